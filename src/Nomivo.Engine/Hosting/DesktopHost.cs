@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Nomivo.Engine.Rendering;
+
+namespace Nomivo.Engine.Hosting;
+
+/// <summary>
+/// The desktop window: a portrait, resizable MonoGame window that steps the shared loop once per frame
+/// and draws the world and canvases into an off-screen frame, which is then shown (and can be captured).
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly IGameEntry _entry;
+    private readonly HostSettings _settings;
+    private readonly string _placementPath;
+    private EngineContext? _context;
+    private DrawContext? _draw;
+    private RenderTarget2D? _frame;
+    private SpriteBatch? _blit;
+    private int _framesDrawn;
+    private bool _captured;
+    private bool _f11Down;
+    private bool _resizing;
+    private Point _windowedSize;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastTick;
+
+    public DesktopHost(IGameEntry entry, HostSettings settings)
+    {
+        _entry = entry;
+        _settings = settings;
+        _placementPath = Path.Combine(settings.DataDir ?? ConfigFolder(), "window.json");
+
+        var size = settings.WindowSize;
+        var remembered = settings.WindowSizeExplicit || settings.Frames != null ? null : WindowPlacement.Load(_placementPath);
+        if (remembered != null) size = new Point(remembered.Width, remembered.Height);
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            PreferMultiSampling = false,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = !settings.FixedStep,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        _windowedSize = size;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = settings.Title;
+        _remembered = remembered;
+    }
+
+    private readonly WindowPlacement? _remembered;
+
+    public EngineContext Context => _context ?? throw new InvalidOperationException("host not initialised");
+
+    /// <summary>The last drawn frame (what the window shows).</summary>
+    public RenderTarget2D? Frame => _frame;
+
+    public int FramesDrawn => _framesDrawn;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        var display = new Point(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
+        var fitted = WindowPlacement.ClampToDisplay(_windowedSize, display);
+        if (fitted != _windowedSize && !_settings.WindowSizeExplicit) ApplyWindowSize(fitted);
+        if (_remembered is { X: > int.MinValue, Y: > int.MinValue } p && p.X >= 0 && p.Y >= 0 && p.X < display.X && p.Y < display.Y)
+            Window.Position = new Point(p.X, p.Y);
+        if (_remembered?.Fullscreen == true && _settings.Frames == null) ToggleFullscreen();
+
+        _context = EngineBootstrap.CreateContext(_settings, hasGraphics: true);
+        _context.Services.Add(GraphicsDevice);
+        _context.Services.Add<Game>(this);
+        _draw = new DrawContext(GraphicsDevice);
+        _context.Services.Add(_draw);
+        _blit = new SpriteBatch(GraphicsDevice);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _entry.Boot(_context, _settings);
+        _lastTick = _clock.Elapsed.TotalSeconds;
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (!_graphics.IsFullScreen) _windowedSize = new Point(b.Width, b.Height);
+        ApplyWindowSize(new Point(b.Width, b.Height));
+    }
+
+    private void ApplyWindowSize(Point size)
+    {
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    public void ToggleFullscreen()
+    {
+        _resizing = true;
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            _windowedSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var keys = Keyboard.GetState();
+        bool f11 = keys.IsKeyDown(Keys.F11) || ((keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)) && keys.IsKeyDown(Keys.Enter));
+        if (f11 && !_f11Down && IsActive) ToggleFullscreen();
+        _f11Down = f11;
+
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = _settings.FixedStep ? HeadlessHost.FrameSeconds : (float)(now - _lastTick);
+        _lastTick = now;
+        Context.Tick(dt);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
+        if (_frame == null || _frame.Width != w || _frame.Height != h)
+        {
+            _frame?.Dispose();
+            _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        }
+        _draw!.ResetStats();
+        Context.Services.Require<RenderSystem>().Draw(_draw, _frame);
+
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Color.Black);
+        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+        _blit.Draw(_frame, new Rectangle(0, 0, w, h), Color.White);
+        _blit.End();
+        base.Draw(gameTime);
+
+        _framesDrawn++;
+        if (_settings.Frames is int n && _framesDrawn >= n)
+        {
+            CaptureIfAsked();
+            Exit();
+        }
+    }
+
+    private void CaptureIfAsked()
+    {
+        if (_captured || _settings.CapturePath == null || _frame == null) return;
+        _captured = true;
+        FrameCapture.SavePng(_frame, _settings.CapturePath);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        CaptureIfAsked();
+        if (_settings.Frames == null)
+        {
+            var pos = Window.Position;
+            new WindowPlacement
+            {
+                Width = _windowedSize.X,
+                Height = _windowedSize.Y,
+                X = pos.X,
+                Y = pos.Y,
+                Fullscreen = _graphics.IsFullScreen,
+            }.Save(_placementPath);
+        }
+        if (_context != null) _entry.Shutdown(_context);
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _frame?.Dispose();
+            _draw?.Dispose();
+            _blit?.Dispose();
+            _context?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    /// <summary>Per-user settings folder (XDG config on Linux, AppData on Windows, Application Support on macOS).</summary>
+    public static string ConfigFolder()
+    {
+        string baseDir;
+        if (OperatingSystem.IsMacOS())
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+            baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        }
+        return Path.Combine(baseDir, "Nomivo");
+    }
+
+    /// <summary>Whether a window can be opened at all (a display server is reachable on Linux).</summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "no display available (DISPLAY is not set); run under a desktop session, under xvfb-run, or pass --headless";
+        return false;
+    }
+}

@@ -1,0 +1,21 @@
+using Microsoft.Xna.Framework;
+
+namespace Nomivo.Engine.Hosting;
+
+/// <summary>How a host runs the game: chosen on the command line or by tests.</summary>
+public sealed class HostSettings
+{
+    public int Seed { get; init; }
+    public bool FixedStep { get; init; }
+    /// <summary>Exit after this many frames; null runs until closed.</summary>
+    public int? Frames { get; init; }
+    /// <summary>PNG of the last frame written at exit.</summary>
+    public string? CapturePath { get; init; }
+    public Point WindowSize { get; init; } = new(540, 960);
+    /// <summary>Whether the window size was asked for explicitly (then the remembered size is ignored).</summary>
+    public bool WindowSizeExplicit { get; init; }
+    public string? DataDir { get; init; }
+    public bool Logs { get; init; }
+    public string Title { get; init; } = "Nomivo";
+    public bool Headless { get; init; }
+}
