@@ -16,5 +16,6 @@ public sealed class NomivoGame : IGameEntry
 
     public void Shutdown(EngineContext context)
     {
+        context.Services.Get<Nomivo.Engine.Storage.PreferenceStore>()?.Save();
     }
 }

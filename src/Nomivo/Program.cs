@@ -6,18 +6,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (!LaunchArguments.TryParse(args, out var settings, out var error, out bool help))
+        if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("nomivo: " + error);
             Console.Error.WriteLine();
-            Console.Error.WriteLine(LaunchArguments.Usage);
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (help)
+        if (options.Help)
         {
-            Console.Out.WriteLine(LaunchArguments.Usage);
+            Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        var settings = options.ToHostSettings(new HostSettings { Seed = Environment.TickCount });
 
         var game = new NomivoGame();
         if (settings.Headless) return RunHeadless(game, settings);

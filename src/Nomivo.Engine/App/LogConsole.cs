@@ -4,7 +4,7 @@ namespace Nomivo.Engine.App;
 /// The engine's log console: information to stdout, warnings and errors to stderr, one prefixed line
 /// each. Writing allocates nothing beyond the caller's message, so it is safe on a frame path.
 /// </summary>
-public sealed class LogConsole
+public sealed class LogConsole : Nomivo.Engine.Hosting.ILogSink
 {
     public const string InfoPrefix = "INFO: ";
     public const string WarningPrefix = "WARNING: ";

@@ -25,6 +25,12 @@ public static class CommandLine
         CommandLineFlag.Value("--capture", "PATH", "write a PNG of the last frame at exit", (o, v) => o with { CapturePath = ParsePngPath("--capture", v) }),
         CommandLineFlag.Switch("--fixed-step", "every frame advances exactly 1/60 s (reproducible runs)", o => o with { FixedStep = true }),
         CommandLineFlag.Switch("--headless", "run the loop without a window", o => o with { Headless = true }),
+        CommandLineFlag.Extra("--preview-rig", "NAME", "show one skeletal rig instead of the game (with --anim, --time)"),
+        CommandLineFlag.Extra("--anim", "CLIP", "animation clip for --preview-rig"),
+        CommandLineFlag.Extra("--time", "SECONDS", "time into the clip for --preview-rig"),
+        CommandLineFlag.Extra("--ui-gallery", null, "show every UI element on one screen"),
+        CommandLineFlag.Extra("--play-cue", "NAME", "play one sound cue and exit"),
+        CommandLineFlag.Extra("--list-cues", null, "list the sound cues and exit"),
         CommandLineFlag.Switch("--help", "show the flags", o => o with { Help = true }, alias: "-h"),
     ];
 

@@ -1,3 +1,5 @@
+using Nomivo.Engine.App;
+
 namespace Nomivo.Engine.Hosting;
 
 /// <summary>
@@ -10,5 +12,8 @@ public static class EngineLog
     public static void Warning(string message) => Sink().Warning(message);
     public static void Error(string message) => Sink().Error(message);
 
-    private static ILogSink Sink() => EngineContext.Current?.Services.Get<ILogSink>() ?? ConsoleLogSink.Instance;
+    /// <summary>The console used when the running game has not installed one.</summary>
+    public static readonly LogConsole Default = new();
+
+    private static ILogSink Sink() => EngineContext.Current?.Services.Get<ILogSink>() ?? Default;
 }
