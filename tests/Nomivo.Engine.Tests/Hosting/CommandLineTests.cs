@@ -117,7 +117,7 @@ public sealed class CommandLineTests
         Assert.Contains("--preview-rig NAME", CommandLine.BuildUsage(flags));
         Assert.Equal("--preview-rig needs a value: --preview-rig NAME", Assert.Throws<CommandLineError>(() => CommandLine.Parse(["--preview-rig"], flags)).Message);
         Assert.Equal("--volume needs a positive whole number, got 'loud'", Assert.Throws<CommandLineError>(() => CommandLine.Parse(["--volume", "loud"], flags)).Message);
-        Assert.Throws<CommandLineError>(() => CommandLine.Parse(["--preview-rig", "mina"]));
+        Assert.Throws<CommandLineError>(() => CommandLine.Parse(["--volume", "3"]));
     }
 
     [Fact]
