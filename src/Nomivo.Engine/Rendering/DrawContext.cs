@@ -23,6 +23,8 @@ public sealed class DrawContext : IDisposable
     private BlendState _blend = BlendState.AlphaBlend;
     private Matrix _transform = Matrix.Identity;
     private bool _inFrame;
+    private Rectangle? _scissor;
+    private static readonly RasterizerState ScissorRaster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     public DrawContext(GraphicsDevice device)
     {
@@ -63,6 +65,7 @@ public sealed class DrawContext : IDisposable
         _texture = null;
         _stencil = DepthStencilState.None;
         _blend = BlendState.AlphaBlend;
+        _scissor = null;
     }
 
     public void End()
@@ -106,6 +109,21 @@ public sealed class DrawContext : IDisposable
             if (ReferenceEquals(value, _blend)) return;
             Flush();
             _blend = value;
+        }
+    }
+
+    /// <summary>
+    /// Clips what follows to a rectangle of the render target in pixels (origin top-left), or not at all
+    /// when null. Used by UI masks; reset by <see cref="Begin"/>.
+    /// </summary>
+    public Rectangle? ScissorRectangle
+    {
+        get => _scissor;
+        set
+        {
+            if (_scissor == value) return;
+            Flush();
+            _scissor = value;
         }
     }
 
@@ -197,7 +215,12 @@ public sealed class DrawContext : IDisposable
         var device = Device;
         device.BlendState = _blend;
         device.DepthStencilState = _stencil;
-        device.RasterizerState = RasterizerState.CullNone;
+        if (_scissor is { } clip)
+        {
+            device.RasterizerState = ScissorRaster;
+            device.ScissorRectangle = clip;
+        }
+        else device.RasterizerState = RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.Projection = _transform;
         _effect.Texture = _texture;
