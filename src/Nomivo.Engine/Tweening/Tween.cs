@@ -414,7 +414,8 @@ public abstract class Tween
             throw new ArgumentOutOfRangeException(nameof(loops), loops, "loops must be -1 (endless) or at least 1");
         if (!Enum.IsDefined(loopType))
             throw new ArgumentOutOfRangeException(nameof(loopType), loopType, "unknown loop type");
-        Loops = loops;
+        // Cutting the loops below the ones already played ends the tween with the pass it is in.
+        Loops = Started && loops > 0 && Loop >= loops ? Loop + 1 : loops;
         LoopKind = loopType;
     }
 

@@ -182,6 +182,30 @@ public class SequenceTests
     }
 
     [Fact]
+    public void New_tween_started_where_a_nested_tween_killed_its_sequence_keeps_playing()
+    {
+        // Killing the sequence recycles its tweens at once, so the new tween reuses the instance whose
+        // completion callback is still running.
+        SequenceHandle seq = default;
+        TweenHandle fresh = default;
+        var child = _rig.Value(_a, 1f, 0.1f);
+        var childInstance = child.Live;
+        child.OnComplete(() =>
+        {
+            seq.Kill();
+            fresh = _rig.Value(_b, 1f, 1f);
+        });
+        seq = NewSequence().Append(child).AppendInterval(1f);
+
+        _rig.Run(0.1f, 0.05f);
+        Assert.Same(childInstance, fresh.Live);
+        _rig.Run(0.5f, 0.05f);
+
+        Assert.True(fresh.IsPlaying);
+        Assert.Equal(0.5f, _b.Value, Tol);
+    }
+
+    [Fact]
     public void Nested_sequence_plays_forward_and_back_inside_a_yoyo()
     {
         int xDone = 0;

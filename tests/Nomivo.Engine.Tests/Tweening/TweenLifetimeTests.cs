@@ -48,30 +48,28 @@ public class TweenLifetimeTests
     }
 
     [Fact]
-    public void Tween_created_in_a_completion_callback_starts_next_update_and_the_old_handle_stays_dead()
+    public void Successor_made_by_a_tween_that_killed_itself_in_the_same_callback_plays_once_per_frame()
     {
-        // The chained step of a bounce: each tween starts the next from its completion.
         var next = new Box();
         TweenHandle first = default, second = default;
-        first = _rig.Value(_box, 1f, 0.1f).OnComplete(() => second = _rig.Value(next, 2f, 0.5f));
-        var firstInstance = first.Live;
+        first = _rig.Value(_box, 1f, 1f).OnUpdate(() =>
+        {
+            if (_box.Value < 0.09f) return;
+            first.Kill();
+            second = _rig.Value(next, 1f, 1f);
+        });
 
         _rig.Run(0.1f, 0.05f);
         Assert.True(second.IsActive);
-        var secondInstance = second.Live;
         Assert.Equal(0, next.Writes); // it first moves in the next update
 
-        first.Kill(); // stale: must not reach the second tween
+        first.Kill(); // stale now: must not reach the successor
         first.Pause();
-        first.SetEase(Ease.InBack);
-        _rig.Run(0.25f, 0.05f);
+        _rig.Run(0.5f, 0.05f);
 
-        Assert.Equal(1f, next.Value, Tol);
+        Assert.Equal(0.5f, next.Value, Tol);
+        Assert.Equal(10, next.Writes);
         Assert.True(second.IsPlaying);
-        _rig.Run(0.25f, 0.05f);
-        Assert.Equal(2f, next.Value);
-        // The dying tween was still listed when its callback ran, so it could not be handed out again.
-        Assert.NotSame(firstInstance, secondInstance);
     }
 
     [Fact]
