@@ -33,7 +33,9 @@ public sealed class BareGame : IDisposable, IGameEntry
         context.Services.Add(console);
         NVO.BuildConfig.logsEnabled = settings.Logs;
         EngineLayers.Install(context, settings);
-        context.Services.Add(new AppServices(console, info => Opened.Add(info.ArgumentList[^1])));
+        context.Services.Add(new AppServices(console, info => Opened.Add(info.ArgumentList[^1])))
+            .ScreenWidth = settings.WindowSize.X;
+        context.Services.Get<AppServices>()!.ScreenHeight = settings.WindowSize.Y;
     }
 
     public void Shutdown(EngineContext context) { }
