@@ -24,6 +24,7 @@ public sealed class Text : Graphic, ILayoutElement
     private int _layoutContentVersion = -1, _layoutSettingsVersion = -1;
     private float _layoutWidth = float.NaN, _layoutHeight = float.NaN;
     private ITextFont? _layoutFont;
+    private float _layoutScale = float.NaN;
     private float _fittedSize;
 
     private float _fontSize = 40f;
@@ -230,17 +231,23 @@ public sealed class Text : Graphic, ILayoutElement
         return value;
     }
 
-    private ITextFont ResolveFont() => _font ?? RectTransform.Canvas?.System?.DefaultFont ?? FixedAdvanceFont.Instance;
+    private ITextFont ResolveFont(out float pixelsPerUnit)
+    {
+        var canvas = RectTransform.Canvas;
+        pixelsPerUnit = canvas?.ScaleFactor ?? 1f;
+        return _font ?? canvas?.System?.DefaultFont ?? FixedAdvanceFont.Instance;
+    }
 
     private void EnsureLayout()
     {
-        var font = ResolveFont();
+        var font = ResolveFont(out float ppu);
         var rect = RectTransform.Rect;
         if (_layoutContentVersion == _contentVersion && _layoutSettingsVersion == _settingsVersion &&
-            ReferenceEquals(_layoutFont, font) && _layoutWidth == rect.Width && _layoutHeight == rect.Height) return;
+            ReferenceEquals(_layoutFont, font) && _layoutScale == ppu && _layoutWidth == rect.Width && _layoutHeight == rect.Height) return;
         _layoutContentVersion = _contentVersion;
         _layoutSettingsVersion = _settingsVersion;
         _layoutFont = font;
+        _layoutScale = ppu;
         _layoutWidth = rect.Width;
         _layoutHeight = rect.Height;
 
@@ -248,7 +255,7 @@ public sealed class Text : Graphic, ILayoutElement
         if (!_bestFit)
         {
             _fittedSize = _fontSize;
-            _layout.Build(_buffer, font, _fontSize, 1f, wrapWidth, _lineSpacing);
+            _layout.Build(_buffer, font, _fontSize, 1f, wrapWidth, _lineSpacing, ppu);
             return;
         }
 
@@ -259,16 +266,16 @@ public sealed class Text : Graphic, ILayoutElement
         while (lo < hi)
         {
             int mid = (lo + hi + 1) / 2;
-            if (Fits(font, mid, wrapWidth, rect)) lo = mid;
+            if (Fits(font, mid, wrapWidth, rect, ppu)) lo = mid;
             else hi = mid - 1;
         }
         _fittedSize = lo;
-        _layout.Build(_buffer, font, lo, lo / _fontSize, wrapWidth, _lineSpacing);
+        _layout.Build(_buffer, font, lo, lo / _fontSize, wrapWidth, _lineSpacing, ppu);
     }
 
-    private bool Fits(ITextFont font, float size, float wrapWidth, Rect rect)
+    private bool Fits(ITextFont font, float size, float wrapWidth, Rect rect, float ppu)
     {
-        _layout.Build(_buffer, font, size, size / _fontSize, wrapWidth, _lineSpacing);
+        _layout.Build(_buffer, font, size, size / _fontSize, wrapWidth, _lineSpacing, ppu);
         return _layout.Height <= rect.Height + 0.01f && _layout.Width <= rect.Width + 0.01f;
     }
 
@@ -306,14 +313,16 @@ public sealed class Text : Graphic, ILayoutElement
 
     void ILayoutElement.CalculateLayoutInputHorizontal()
     {
-        _measure.Build(_buffer, ResolveFont(), _fontSize, 1f, float.PositiveInfinity, _lineSpacing);
+        var font = ResolveFont(out float ppu);
+        _measure.Build(_buffer, font, _fontSize, 1f, float.PositiveInfinity, _lineSpacing, ppu);
         _preferredWidth = _measure.Width;
     }
 
     void ILayoutElement.CalculateLayoutInputVertical()
     {
         float wrapWidth = _wrap ? MathF.Max(0f, RectTransform.Rect.Width) : float.PositiveInfinity;
-        _measure.Build(_buffer, ResolveFont(), _fontSize, 1f, wrapWidth, _lineSpacing);
+        var font = ResolveFont(out float ppu);
+        _measure.Build(_buffer, font, _fontSize, 1f, wrapWidth, _lineSpacing, ppu);
         _preferredHeight = _measure.Height;
     }
 
