@@ -1,0 +1,91 @@
+using Microsoft.Xna.Framework;
+using Nomivo.Engine.Input;
+using Nomivo.Engine.Timing;
+
+namespace Nomivo.Engine.UI;
+
+/// <summary>
+/// An on/off switch: a tap flips <see cref="IsOn"/> and raises <see cref="OnValueChanged"/>. When on,
+/// <see cref="Graphic"/> shows; a <see cref="Knob"/> slides between two x positions; a
+/// <see cref="Background"/> takes the on or off colour. Changes animate over the transition duration.
+/// </summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    private bool _isOn;
+    private float _t = 1f;
+    private float _fromOn, _toOn;
+    private bool _animating;
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set => Set(value, true, true);
+    }
+
+    public event Action<bool>? OnValueChanged;
+
+    /// <summary>Shown when on (its alpha goes to 1), hidden when off.</summary>
+    public Graphic? Graphic { get; set; }
+
+    /// <summary>Slides from <see cref="KnobOffX"/> to <see cref="KnobOnX"/> (anchored x).</summary>
+    public RectTransform? Knob { get; set; }
+
+    public float KnobOffX { get; set; }
+    public float KnobOnX { get; set; }
+
+    public Image? Background { get; set; }
+    public Color OnColor { get; set; } = Color.White;
+    public Color OffColor { get; set; } = Color.White;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable()) IsOn = !IsOn;
+    }
+
+    /// <summary>Sets the state without raising <see cref="OnValueChanged"/> (restoring saved settings).</summary>
+    public void SetIsOnWithoutNotify(bool value, bool animate = false) => Set(value, false, animate);
+
+    private void Set(bool value, bool notify, bool animate)
+    {
+        if (_isOn == value) return;
+        _isOn = value;
+        _fromOn = Current();
+        _toOn = value ? 1f : 0f;
+        _t = animate && TransitionDuration > 0f ? 0f : 1f;
+        _animating = true;
+        Apply();
+        if (notify) OnValueChanged?.Invoke(value);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _fromOn = _toOn = _isOn ? 1f : 0f;
+        _t = 1f;
+        _animating = true;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!_animating) return;
+        _t = MathF.Min(1f, _t + Time.UnscaledDeltaTime / MathF.Max(0.0001f, TransitionDuration));
+        Apply();
+    }
+
+    private float Current() => _fromOn + (_toOn - _fromOn) * UIEase.InCubic(_t);
+
+    private void Apply()
+    {
+        float on = Current();
+        if (Graphic != null) Graphic.Alpha = on;
+        if (Knob != null)
+        {
+            var p = Knob.AnchoredPosition;
+            Knob.AnchoredPosition = new Vector2(KnobOffX + (KnobOnX - KnobOffX) * on, p.Y);
+        }
+        if (Background != null) Background.Color = Color.Lerp(OffColor, OnColor, on);
+        if (_t >= 1f) _animating = false;
+    }
+}
