@@ -24,18 +24,24 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public event Action<bool>? OnValueChanged;
 
+    private Graphic? _graphic;
+    private RectTransform? _knob;
+    private Image? _background;
+    private float _knobOffX, _knobOnX;
+    private Color _onColor = Color.White, _offColor = Color.White;
+
     /// <summary>Shown when on (its alpha goes to 1), hidden when off.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic { get => _graphic; set { _graphic = value; Apply(); } }
 
     /// <summary>Slides from <see cref="KnobOffX"/> to <see cref="KnobOnX"/> (anchored x).</summary>
-    public RectTransform? Knob { get; set; }
+    public RectTransform? Knob { get => _knob; set { _knob = value; Apply(); } }
 
-    public float KnobOffX { get; set; }
-    public float KnobOnX { get; set; }
+    public float KnobOffX { get => _knobOffX; set { _knobOffX = value; Apply(); } }
+    public float KnobOnX { get => _knobOnX; set { _knobOnX = value; Apply(); } }
 
-    public Image? Background { get; set; }
-    public Color OnColor { get; set; } = Color.White;
-    public Color OffColor { get; set; } = Color.White;
+    public Image? Background { get => _background; set { _background = value; Apply(); } }
+    public Color OnColor { get => _onColor; set { _onColor = value; Apply(); } }
+    public Color OffColor { get => _offColor; set { _offColor = value; Apply(); } }
 
     public void OnPointerClick(PointerEventData eventData)
     {
@@ -79,13 +85,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private void Apply()
     {
         float on = Current();
-        if (Graphic != null) Graphic.Alpha = on;
-        if (Knob != null)
+        if (_graphic != null) _graphic.Alpha = on;
+        if (_knob != null)
         {
-            var p = Knob.AnchoredPosition;
-            Knob.AnchoredPosition = new Vector2(KnobOffX + (KnobOnX - KnobOffX) * on, p.Y);
+            var p = _knob.AnchoredPosition;
+            _knob.AnchoredPosition = new Vector2(_knobOffX + (_knobOnX - _knobOffX) * on, p.Y);
         }
-        if (Background != null) Background.Color = Color.Lerp(OffColor, OnColor, on);
+        if (_background != null) _background.Color = Color.Lerp(_offColor, _onColor, on);
         if (_t >= 1f) _animating = false;
     }
 }
