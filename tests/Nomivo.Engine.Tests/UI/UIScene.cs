@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Input;
 using Nomivo.Engine.Scene;
+using Nomivo.Engine.Tweening;
 using Nomivo.Engine.UI;
 
 namespace Nomivo.Engine.Tests.UI;
@@ -12,6 +13,7 @@ internal sealed class UIScene : IDisposable
     public UIScene(int width = 1080, int height = 1920, bool scaler = true)
     {
         Host = new HeadlessHost(settings: new HostSettings { FixedStep = true, Headless = true, WindowSize = new Point(width, height) });
+        TweenManager.Install(Host.Context);
         UI = UISystem.Install(Host.Context);
         UI.ScreenSize = new Point(width, height);
         Canvas = MakeCanvas("Canvas", 0, scaler);
