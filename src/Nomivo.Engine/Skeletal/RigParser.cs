@@ -24,7 +24,7 @@ internal sealed class RigParser
 
     private readonly string _file;
     private readonly ICollection<string> _errors;
-    private float _unitsPerPixel = 0.01f;
+    private float _pixelsPerUnit = 100f;
     private SkeletonData _data = null!;
 
     public RigParser(string file, ICollection<string> errors)
@@ -66,11 +66,11 @@ internal sealed class RigParser
                 Error("pixelsPerUnit", $"must be positive, got {Format(ppu)}");
                 ppu = 100f;
             }
-            _unitsPerPixel = 1f / ppu;
+            _pixelsPerUnit = ppu;
             _data = new SkeletonData(name)
             {
-                Width = NonNegative(root, "width", "width") * _unitsPerPixel,
-                Height = NonNegative(root, "height", "height") * _unitsPerPixel,
+                Width = NonNegative(root, "width", "width") / _pixelsPerUnit,
+                Height = NonNegative(root, "height", "height") / _pixelsPerUnit,
             };
 
             ReadBones(root);
@@ -172,9 +172,9 @@ internal sealed class RigParser
         var e = raw.Element;
         string path = raw.Path;
         var bone = _data.AddBone(raw.Name, parent);
-        bone.Length = NonNegative(e, "length", path + ".length") * _unitsPerPixel;
-        bone.X = Number(e, "x", path + ".x", 0f) * _unitsPerPixel;
-        bone.Y = Number(e, "y", path + ".y", 0f) * _unitsPerPixel;
+        bone.Length = NonNegative(e, "length", path + ".length") / _pixelsPerUnit;
+        bone.X = Number(e, "x", path + ".x", 0f) / _pixelsPerUnit;
+        bone.Y = Number(e, "y", path + ".y", 0f) / _pixelsPerUnit;
         bone.Rotation = Number(e, "rotation", path + ".rotation", 0f);
         bone.ScaleX = Number(e, "scaleX", path + ".scaleX", 1f);
         bone.ScaleY = Number(e, "scaleY", path + ".scaleY", 1f);
@@ -258,13 +258,13 @@ internal sealed class RigParser
                 continue;
             }
             var a = slot.AddAttachment(property.Name, sprite);
-            a.X = Number(e, "x", path + ".x", 0f) * _unitsPerPixel;
-            a.Y = Number(e, "y", path + ".y", 0f) * _unitsPerPixel;
+            a.X = Number(e, "x", path + ".x", 0f) / _pixelsPerUnit;
+            a.Y = Number(e, "y", path + ".y", 0f) / _pixelsPerUnit;
             a.Rotation = Number(e, "rotation", path + ".rotation", 0f);
             a.ScaleX = Number(e, "scaleX", path + ".scaleX", 1f);
             a.ScaleY = Number(e, "scaleY", path + ".scaleY", 1f);
-            a.Width = OptPositive(e, "width", path + ".width") * _unitsPerPixel;
-            a.Height = OptPositive(e, "height", path + ".height") * _unitsPerPixel;
+            a.Width = OptPositive(e, "width", path + ".width") / _pixelsPerUnit;
+            a.Height = OptPositive(e, "height", path + ".height") / _pixelsPerUnit;
         }
     }
 
@@ -394,7 +394,7 @@ internal sealed class RigParser
                 var values = new List<Vector2>();
                 if (ReadKeys(translate, path + ".translate", VectorKeyFields, true, (k, p) =>
                     {
-                        values.Add(new Vector2(Number(k, "x", p + ".x", 0f), Number(k, "y", p + ".y", 0f)) * _unitsPerPixel);
+                        values.Add(new Vector2(Number(k, "x", p + ".x", 0f), Number(k, "y", p + ".y", 0f)) / _pixelsPerUnit);
                         return true;
                     }, out var times, out var curves))
                     timelines.Add(new TranslateTimeline(bone.Index, times, values.ToArray(), curves));

@@ -29,7 +29,7 @@ public sealed class Slot
     /// <summary>Tint of the slot's attachment (straight alpha).</summary>
     public Color Color
     {
-        get => new(Vector4.Clamp(ColorVector, Vector4.Zero, Vector4.One));
+        get => ToColor(ColorVector);
         set => ColorVector = value.ToVector4();
     }
 
@@ -57,6 +57,11 @@ public sealed class Slot
     }
 
     internal void CaptureBase() => BaseColor = ColorVector;
+
+    // Rounds rather than truncates, so a colour survives the float round trip and blends land evenly.
+    internal static Color ToColor(Vector4 v) => new(ToByte(v.X), ToByte(v.Y), ToByte(v.Z), ToByte(v.W));
+
+    private static byte ToByte(float f) => f <= 0f ? (byte)0 : f >= 1f ? (byte)255 : (byte)(f * 255f + 0.5f);
 
     public override string ToString() => Data.Name;
 }
