@@ -11,6 +11,8 @@ namespace Nomivo.Engine.Skeletal;
 public sealed class Bone
 {
     internal float BaseX, BaseY, BaseRotation, BaseScaleX, BaseScaleY;
+    // The angle the previous entry of the track being applied aimed at (see RotateTimeline).
+    internal float RotationReference;
 
     internal Bone(BoneData data, Skeleton skeleton, Bone? parent)
     {
@@ -109,6 +111,7 @@ public sealed class Bone
         BaseX = X;
         BaseY = Y;
         BaseRotation = Rotation;
+        RotationReference = Rotation;
         BaseScaleX = ScaleX;
         BaseScaleY = ScaleY;
     }

@@ -28,11 +28,12 @@ public sealed class RotateTimeline : CurveTimeline
     {
         var bone = skeleton.BoneArray[BoneIndex];
         float target = bone.Data.Rotation + Evaluate(time);
-        // Blend the short way round; multi-turn spins still play within one animation because the
-        // keys themselves are interpolated unwrapped.
-        float delta = target - bone.BaseRotation;
-        delta -= 360f * MathF.Round(delta / 360f);
-        bone.Rotation += delta * weight;
+        // Take each entry's angle nearest the one before it in the track, so a cross-fade turns the
+        // short way round; multi-turn spins still play within one clip because its keys are unwrapped.
+        float reference = bone.RotationReference;
+        target -= 360f * MathF.Round((target - reference) / 360f);
+        bone.Rotation += (target - bone.BaseRotation) * weight;
+        bone.RotationReference = target;
     }
 
     internal override void Validate(SkeletonData data)

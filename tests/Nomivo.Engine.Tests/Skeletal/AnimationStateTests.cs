@@ -82,6 +82,39 @@ public sealed class AnimationStateTests
     }
 
     [Theory]
+    [InlineData(0.1f, 175f)]
+    [InlineData(0.2f, 180f)]  // the short way round, not through 0°
+    [InlineData(0.3f, 185f)]
+    public void Cross_fade_turns_the_short_way_round(float elapsed, float expectedArm)
+    {
+        var (skeleton, state) = Instance(Arm(), defaultMix: 0.4f);
+        state.SetAnimation(0, "reach", true);
+        state.Update(0.1f);
+        state.SetAnimation(0, "tuck", true);
+        Step(state, elapsed);
+        float arm = Pose(state, skeleton, "arm");
+        Assert.Equal(expectedArm, (arm % 360f + 360f) % 360f, 2);
+    }
+
+    [Fact]
+    public void Attachment_keys_of_the_incoming_clip_count_once_it_outweighs_the_old_one()
+    {
+        var (skeleton, state) = Instance(Arm(), defaultMix: 1f);
+        var arm = skeleton.FindSlot("arm")!;
+        state.SetAnimation(0, "tint", true);
+        state.Update(0.6f);
+        state.Apply(skeleton);
+        Assert.Equal("closed", arm.AttachmentName);
+        state.SetAnimation(0, "opening", true);
+        state.Update(0.4f);
+        state.Apply(skeleton);
+        Assert.Equal("closed", arm.AttachmentName);
+        state.Update(0.2f);
+        state.Apply(skeleton);
+        Assert.Equal("open", arm.AttachmentName);
+    }
+
+    [Theory]
     [InlineData("swing", 1f, 45f, 0f)]
     [InlineData("swing", 0.5f, 72.5f, 0f)]  // half-strength layer
     [InlineData("wave", 1f, 100f, 20f)]     // a layer keys only what it keys

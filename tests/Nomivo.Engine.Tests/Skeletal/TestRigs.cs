@@ -10,7 +10,8 @@ internal static class TestRigs
     /// root → arm (x 1) → hand (x 0.5); slots body (root) and arm (arm, attachments open/closed).
     /// Clips: "rest" (arm at 0°, 1 s), "raise" (arm at 100°, 1 s), "swing" (arm 0→90° over 1 s),
     /// "wave" (hand 0→40° over 1 s, arm untouched), "beat" (1 s, events at 0, 0.25 and 0.75),
-    /// "tint" (arm slot red → blue over 1 s, switches to "closed" at 0.5).
+    /// "tint" (arm slot red → blue over 1 s, switches to "closed" at 0.5), "opening" (arm slot "open"
+    /// from 0), "reach" (arm at 170°) and "tuck" (arm at −170°).
     /// </summary>
     public static SkeletonData Arm()
     {
@@ -42,6 +43,9 @@ internal static class TestRigs
             new ColorTimeline(armSlot.Index, new[] { 0f, 1f }, new[] { Color.Red, Color.Blue }, new[] { KeyCurve.Linear, KeyCurve.Linear }),
             new AttachmentTimeline(armSlot.Index, new[] { 0.5f }, new string?[] { "closed" }),
         }));
+        data.AddAnimation(Clip("opening", new AttachmentTimeline(armSlot.Index, new[] { 0f }, new string?[] { "open" })));
+        data.AddAnimation(Clip("reach", Rotate(arm, (0f, 170f))));
+        data.AddAnimation(Clip("tuck", Rotate(arm, (0f, -170f))));
         return data;
     }
 
