@@ -151,6 +151,31 @@ public sealed class RigLoaderTests
         Assert.Contains(data.Attachments, a => a.SpriteName.StartsWith("demo/", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Library_loads_a_folder_and_keeps_going_past_bad_files()
+    {
+        string dir = Directory.CreateTempSubdirectory("rigs").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "a.rig.json"), Rig);
+            File.WriteAllText(Path.Combine(dir, "b.rig.json"), Rig);               // same "name": refused
+            File.WriteAllText(Path.Combine(dir, "c.rig.json"), "{ \"bones\": [ { \"name\": \"r\" } ] }");
+            File.WriteAllText(Path.Combine(dir, "d.rig.json"), "not json");
+            File.WriteAllText(Path.Combine(dir, "notes.txt"), "ignored");
+            var library = RigLibrary.LoadDirectory(dir);
+            Assert.Equal(new[] { "c", "tester" }, library.Names.Order());
+            Assert.NotNull(library.Find("c"));
+            Assert.Null(library.Find("d"));
+            Assert.Contains(library.Errors, e => e.StartsWith("b.rig.json: name: rig 'tester' is already loaded", StringComparison.Ordinal));
+            Assert.Contains(library.Errors, e => e.StartsWith("d.rig.json: (file): is not valid JSON", StringComparison.Ordinal));
+            Assert.Contains(RigLibrary.LoadDirectory(Path.Combine(dir, "none")).Errors, e => e.Contains("not found"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
