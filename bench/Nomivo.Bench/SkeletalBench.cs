@@ -88,7 +88,7 @@ public static class SkeletalBench
         }
     }
 
-    /// <summary>A 40-bone figure: a spine of 8 with four 8-bone limbs, one slot per bone.</summary>
+    /// <summary>A 40-bone figure: a trunk of 8 with four 8-bone limbs, one slot per bone.</summary>
     private static SkeletonData BuildRig()
     {
         var data = new SkeletonData("bench");
@@ -96,7 +96,7 @@ public static class SkeletalBench
         bones[0] = data.AddBone("b0", null);
         for (int i = 1; i < Bones; i++)
         {
-            // Bones 1-7 continue the spine; then four limbs of eight hang from spine bones 2, 3, 5 and 6.
+            // Bones 1-7 continue the trunk; then four limbs of eight hang from trunk bones 2, 3, 5 and 6.
             BoneData parent = i < 8 ? bones[i - 1] : (i - 8) % 8 == 0 ? bones[2 + (i - 8) / 8 * 3 / 2] : bones[i - 1];
             bones[i] = data.AddBone("b" + i, parent);
             bones[i].X = 0.2f;
