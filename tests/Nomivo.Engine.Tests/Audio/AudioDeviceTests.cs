@@ -1,0 +1,68 @@
+using Microsoft.Xna.Framework.Audio;
+using Nomivo.Engine.Audio;
+
+namespace Nomivo.Engine.Tests.Audio;
+
+public class AudioDeviceTests
+{
+    private static readonly AudioClip Clip = AudioClip.FromSamples("c", new float[100], 8000);
+
+    public static TheoryData<Exception> Failures => new()
+    {
+        new NoAudioHardwareException("no device"),
+        new DllNotFoundException("libopenal.so"),
+        new InvalidOperationException("driver refused"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Without_a_device_it_logs_one_line_and_runs_silent(Exception failure)
+    {
+        var log = new List<string>();
+        var output = new FakeAudioOutput(failure);
+        using var device = new AudioDevice(output, log.Add);
+
+        Assert.False(device.Initialize());
+        Assert.False(device.Initialize());
+        device.Prepare(Clip);
+        Assert.Null(device.Acquire(Clip));
+
+        Assert.True(device.IsSilent);
+        Assert.Equal(1, output.OpenCalls);
+        Assert.Equal(new[] { AudioDevice.SilentWarning }, log);
+    }
+
+    [Fact]
+    public void Voices_are_reused_per_clip()
+    {
+        var output = new FakeAudioOutput();
+        using var device = new AudioDevice(output, _ => { });
+        Assert.True(device.Initialize());
+
+        var a = device.Acquire(Clip)!;
+        var b = device.Acquire(Clip)!;
+        Assert.NotSame(a, b);
+        Assert.Equal(2, device.VoicesInUse);
+        device.Release(Clip, a);
+        Assert.Same(a, device.Acquire(Clip));
+        Assert.Equal(2, output.Voices.Count);
+    }
+
+    [Fact]
+    public void A_backend_that_breaks_later_turns_silent_once_and_is_closed()
+    {
+        var log = new List<string>();
+        var output = new FakeAudioOutput();
+        using var device = new AudioDevice(output, log.Add);
+        device.Initialize();
+
+        device.Fail(new InvalidOperationException("device lost"));
+        device.Fail(new InvalidOperationException("again"));
+
+        Assert.True(device.IsSilent);
+        Assert.True(output.Disposed);
+        Assert.Null(device.Acquire(Clip));
+        var line = Assert.Single(log);
+        Assert.Contains("device lost", line);
+    }
+}
