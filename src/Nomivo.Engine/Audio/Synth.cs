@@ -95,13 +95,18 @@ public static class Synth
         if (highPass) hpCoef = HighPassCoefficient(p.HighPassCutoff, sr);
 
         double volume = p.Volume;
+        bool slides = p.Slide != 0 || p.DeltaSlide != 0;
         for (int i = 0; i < n; i++)
         {
             double t = i / sr;
 
-            double freq = p.Frequency * Math.Pow(2, octave);
-            octave += slide / sr;
-            slide += slideStep;
+            double freq = p.Frequency;
+            if (slides)
+            {
+                freq *= Math.Pow(2, octave);
+                octave += slide / sr;
+                slide += slideStep;
+            }
             if (p.ArpeggioSemitones != 0 && t >= p.ArpeggioTime) freq *= arpFactor;
             if (p.VibratoDepth > 0)
                 freq *= Math.Pow(2, p.VibratoDepth / 12.0 * Math.Sin(2 * Math.PI * p.VibratoSpeed * t));
@@ -158,7 +163,8 @@ public static class Synth
 
             if (lowPass)
             {
-                if (p.LowPassSweep != 0)
+                // Sweeps move slowly; refreshing the coefficients every 32 samples is inaudible.
+                if (p.LowPassSweep != 0 && (i & 31) == 0)
                     LowPassCoefficients(p.LowPassCutoff * Math.Pow(2, p.LowPassSweep * t), sr, damping, out lpA1, out lpA2, out lpA3);
                 double v3 = x - lpIc2;
                 double v1 = lpA1 * lpIc1 + lpA2 * v3;
@@ -169,7 +175,7 @@ public static class Synth
             }
             if (highPass)
             {
-                if (p.HighPassSweep != 0)
+                if (p.HighPassSweep != 0 && (i & 31) == 0)
                     hpCoef = HighPassCoefficient(p.HighPassCutoff * Math.Pow(2, p.HighPassSweep * t), sr);
                 hpState += (x - hpState) * (1 - hpCoef);
                 x -= hpState;

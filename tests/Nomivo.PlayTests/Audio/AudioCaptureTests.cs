@@ -35,9 +35,13 @@ public class AudioCaptureTests
                 string.Join(", ", bursts.Select(b => $"{b.Start:0.00}-{b.End:0.00}")));
 
             // The cue asked for at `audible` and at `interface` sounds; the one on the muted group does not.
-            Assert.Equal(2, bursts.Count);
+            // Then the music loop sounds without a gap until stopped.
+            Assert.Equal(3, bursts.Count);
             AssertBurstAt(bursts[0], events["audible"]);
             AssertBurstAt(bursts[1], events["interface"]);
+            Assert.Equal(1, events["music-playing"]);
+            Assert.InRange(bursts[2].Start, events["music"] - 0.1, events["music"] + 0.2);
+            Assert.InRange(bursts[2].End, events["music-stopped"] - 0.1, events["music-stopped"] + 0.2);
             double muted = events["muted"];
             Assert.True(capture.Rms(muted - 0.2, muted + 0.7) < 1e-4, "sound was heard while its group was muted");
 

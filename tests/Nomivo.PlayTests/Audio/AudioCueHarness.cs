@@ -16,7 +16,7 @@ internal static class AudioCueHarness
     public const string Mode = "--audio-cue-harness";
 
     /// <summary>When each cue is asked for, in seconds after the device opened.</summary>
-    public const double AudibleAt = 0.5, MutedAt = 1.5, InterfaceAt = 2.5, CloseAt = 3.4;
+    public const double AudibleAt = 0.5, MutedAt = 1.5, InterfaceAt = 2.5, MusicAt = 3.2, MusicStopAt = 4.2, CloseAt = 4.6;
 
     public static readonly SynthParams Cue = new()
     {
@@ -27,6 +27,22 @@ internal static class AudioCueHarness
         Decay = 0.19f,
         Volume = 0.6f,
         Partials = new[] { new SynthPartial(2f, 0.4f), new SynthPartial(3f, 0.15f) },
+    };
+
+    /// <summary>A quarter-second loop: only a working loop sounds for the whole second it is left on.</summary>
+    public static readonly MusicSequence Music = new()
+    {
+        Tempo = 120f,
+        StepsPerBeat = 4,
+        Volume = 0.5f,
+        Voices = new[]
+        {
+            new MusicVoice
+            {
+                Timbre = new SynthParams { Wave = Waveform.Triangle, Frequency = 392f, Attack = 0.05f, Decay = 0.1f, Volume = 1f },
+                Notes = new[] { new MusicNote(0, 1), new MusicNote(4, 1) },
+            },
+        },
     };
 
     public static int Run()
@@ -46,6 +62,11 @@ internal static class AudioCueHarness
         var ui = new GameObject("interface").AddComponent<AudioPlayer>();
         ui.Clip = clip;
         ui.Group = AudioGroup.Interface;
+        audio.Clips.Define("music", Music);
+        var music = new GameObject("music").AddComponent<AudioPlayer>();
+        music.Clip = audio.Clips.Get("music");
+        music.Group = AudioGroup.Music;
+        music.Loop = true;
 
         int next = 0;
         AudioPlayer? watched = null;
@@ -71,7 +92,20 @@ internal static class AudioCueHarness
                 ui.Play();
                 Start("interface", ui);
             }
-            else if (now >= CloseAt) break;
+            else if (next == 3 && now >= MusicAt)
+            {
+                music.Play();
+                Print("music", opened.Elapsed.TotalSeconds);
+                next++;
+            }
+            else if (next == 4 && now >= MusicStopAt)
+            {
+                Print("music-playing", music.IsPlaying ? 1 : 0);
+                music.Stop();
+                Print("music-stopped", opened.Elapsed.TotalSeconds);
+                next++;
+            }
+            else if (next == 5 && now >= CloseAt) break;
 
             host.Step((float)(now - last));
             last = now;
