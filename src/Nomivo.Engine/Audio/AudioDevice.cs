@@ -1,3 +1,5 @@
+using Nomivo.Engine.Hosting;
+
 namespace Nomivo.Engine.Audio;
 
 /// <summary>
@@ -16,7 +18,7 @@ public sealed class AudioDevice : IDisposable
     private bool _open;
     private bool _disposed;
 
-    /// <param name="warning">Where the one warning goes when audio is unavailable (default: standard error).</param>
+    /// <param name="warning">Where the one warning goes when audio is unavailable (default: the engine log).</param>
     public AudioDevice(Action<string>? warning = null) : this(new SoundEffectOutput(), warning) { }
 
     internal AudioDevice(IAudioOutput output, Action<string>? warning)
@@ -130,5 +132,5 @@ public sealed class AudioDevice : IDisposable
         else if (IsInitialized) _output.Dispose();
     }
 
-    private static void DefaultWarning(string message) => Console.Error.WriteLine(message);
+    private static void DefaultWarning(string message) => EngineLog.Warning(message);
 }

@@ -41,6 +41,7 @@ public sealed class AudioPlayer : Component
     private double _position;
     private IAudioVoice? _voice;
     private AudioClip? _voiceClip;
+    private bool _voiceLooped;
     private int _mixerVersion = -1;
     private bool _levelDirty;
 
@@ -262,8 +263,9 @@ public sealed class AudioPlayer : Component
 
     private void Finish()
     {
-        // Let the tail ring out: our clock may run a little ahead of the backend's.
-        ReleaseVoice(stop: false);
+        // Let a one-shot's tail ring out (our clock may run a little ahead of the backend's); a voice
+        // started looping would never end by itself.
+        ReleaseVoice(stop: _voiceLooped);
         _phase = Phase.Idle;
         _pausedByCall = false;
         _pauseApplied = false;
@@ -325,6 +327,7 @@ public sealed class AudioPlayer : Component
         }
         _voice = voice;
         _voiceClip = _clip;
+        _voiceLooped = Loop;
     }
 
     private void ReleaseVoice(bool stop)

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using Nomivo.Engine.Audio;
+using Nomivo.Engine.Hosting;
 
 namespace Nomivo.Engine.Tests.Audio;
 
@@ -30,6 +31,16 @@ public class AudioDeviceTests
         Assert.True(device.IsSilent);
         Assert.Equal(1, output.OpenCalls);
         Assert.Equal(new[] { AudioDevice.SilentWarning }, log);
+    }
+
+    [Fact]
+    public void By_default_the_warning_goes_to_the_game_log()
+    {
+        using var host = new HeadlessHost();
+        var log = host.Context.Services.Add<ILogSink>(new MemoryLogSink());
+        using var device = new AudioDevice(new FakeAudioOutput(new NoAudioHardwareException("none")), null);
+        device.Initialize();
+        Assert.Equal(new[] { AudioDevice.SilentWarning }, ((MemoryLogSink)log).Warnings);
     }
 
     [Fact]

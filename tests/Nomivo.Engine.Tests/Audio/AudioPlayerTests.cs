@@ -46,6 +46,20 @@ public class AudioPlayerTests
         Assert.Equal(0, rig.Audio.Device.VoicesInUse);
     }
 
+    [Fact]
+    public void A_loop_switched_off_ends_with_its_pass_and_silences_its_voice()
+    {
+        using var rig = new AudioRig();
+        var player = rig.Player();
+        player.Loop = true;
+        player.Play();
+        rig.Frames(40);
+        player.Loop = false;
+
+        Assert.InRange(rig.FramesUntilStopped(player), 19, 21);
+        Assert.False(rig.Output.Voices[0].Sounding);
+    }
+
     private const float RigClipLength = 0.5f;
 
     [Theory]
