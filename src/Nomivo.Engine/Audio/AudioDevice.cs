@@ -17,6 +17,7 @@ public sealed class AudioDevice : IDisposable
     private readonly Dictionary<AudioClip, Stack<IAudioVoice>> _free = new();
     private bool _open;
     private bool _disposed;
+    private bool _quiet;
 
     /// <param name="warning">Where the one warning goes when audio is unavailable (default: the engine log).</param>
     public AudioDevice(Action<string>? warning = null) : this(new SoundEffectOutput(), warning) { }
@@ -26,6 +27,12 @@ public sealed class AudioDevice : IDisposable
         _output = output;
         _warning = warning ?? DefaultWarning;
     }
+
+    /// <summary>
+    /// A device that never opens an output and logs nothing: for the headless host and tests, where
+    /// sound would only disturb (players still keep time exactly as with a device).
+    /// </summary>
+    public static AudioDevice CreateSilent() => new(new SoundEffectOutput(), null) { _quiet = true };
 
     public bool IsInitialized { get; private set; }
 
@@ -40,6 +47,7 @@ public sealed class AudioDevice : IDisposable
     {
         if (IsInitialized || _disposed) return _open;
         IsInitialized = true;
+        if (_quiet) return false;
         try
         {
             _output.Open();
@@ -129,7 +137,7 @@ public sealed class AudioDevice : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_open) Close();
-        else if (IsInitialized) _output.Dispose();
+        else if (IsInitialized && !_quiet) _output.Dispose();
     }
 
     private static void DefaultWarning(string message) => EngineLog.Warning(message);

@@ -34,6 +34,21 @@ public class AudioDeviceTests
     }
 
     [Fact]
+    public void A_device_made_silent_opens_nothing_and_says_nothing()
+    {
+        using var host = new HeadlessHost();
+        var log = new MemoryLogSink();
+        host.Context.Services.Add<ILogSink>(log);
+        var audio = AudioSystem.Install(host.Context, AudioDevice.CreateSilent());
+        var player = new Nomivo.Engine.Scene.GameObject("p").AddComponent<AudioPlayer>();
+        player.Clip = Clip;
+        player.Play();
+
+        Assert.True(audio.Device.IsSilent && player.IsPlaying);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
     public void By_default_the_warning_goes_to_the_game_log()
     {
         using var host = new HeadlessHost();
