@@ -1,4 +1,5 @@
 using Nomivo.Engine.App;
+using Nomivo.Engine.Audio;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Storage;
 
@@ -17,5 +18,8 @@ public static class EngineLayers
         context.Services.Add(folders);
         context.Services.Add(new PreferenceStore(folders.DataFolder, console.WarningSink));
         context.Services.Add(new AppServices(console) { IsDevelopmentBuild = settings.Logs });
+
+        // Headless runs (tests, automation) never open a sound device.
+        AudioSystem.Install(context, context.HasGraphics ? null : AudioDevice.CreateSilent());
     }
 }
