@@ -43,6 +43,12 @@ public sealed class SpriteMask : Renderer
         return _passId == passId && _reference > 0;
     }
 
+    internal void MarkDrawn(int passId, int reference)
+    {
+        _passId = passId;
+        _reference = reference;
+    }
+
     public override void Draw(DrawContext ctx)
     {
         var sprite = Sprite;
@@ -51,8 +57,7 @@ public sealed class SpriteMask : Renderer
             _passId = -1;
             return;
         }
-        _reference = ctx.NextMaskReference();
-        _passId = ctx.PassId;
+        MarkDrawn(ctx.PassId, ctx.NextMaskReference());
 
         var blend = ctx.BlendState;
         var stencil = ctx.StencilState;
