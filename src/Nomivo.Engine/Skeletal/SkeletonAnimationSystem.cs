@@ -23,9 +23,23 @@ public sealed class SkeletonAnimationSystem : IEngineSystem
         _context = context;
     }
 
-    /// <summary>The context's system, added at <see cref="DefaultOrder"/> if the host did not register one.</summary>
-    public static SkeletonAnimationSystem For(EngineContext context) =>
-        context.GetSystem<SkeletonAnimationSystem>() ?? context.AddSystem(new SkeletonAnimationSystem(context), DefaultOrder);
+    /// <summary>Adds the system to the context's loop and services; fails if one is there already.</summary>
+    public static SkeletonAnimationSystem Install(EngineContext context, int order = DefaultOrder)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (context.GetSystem<SkeletonAnimationSystem>() != null)
+            throw new InvalidOperationException("this context already has a skeletal animation system");
+        var system = context.AddSystem(new SkeletonAnimationSystem(context), order);
+        context.Services.Add(system);
+        return system;
+    }
+
+    /// <summary>The context's system, installed at <see cref="DefaultOrder"/> when the host did not.</summary>
+    public static SkeletonAnimationSystem For(EngineContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        return context.GetSystem<SkeletonAnimationSystem>() ?? Install(context);
+    }
 
     public int Count => _animations.Count;
 
