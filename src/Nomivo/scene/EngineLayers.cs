@@ -1,6 +1,8 @@
 using Nomivo.Engine.App;
 using Nomivo.Engine.Audio;
 using Nomivo.Engine.Hosting;
+using Nomivo.Engine.Particles;
+using Nomivo.Engine.Skeletal;
 using Nomivo.Engine.Storage;
 
 namespace Nomivo.Scene;
@@ -18,6 +20,9 @@ public static class EngineLayers
         context.Services.Add(folders);
         context.Services.Add(new PreferenceStore(folders.DataFolder, console.WarningSink));
         context.Services.Add(new AppServices(console) { IsDevelopmentBuild = settings.Logs });
+
+        SkeletonAnimationSystem.Install(context);
+        ParticleSystemManager.Install(context);
 
         // Headless runs (tests, automation) never open a sound device.
         AudioSystem.Install(context, context.HasGraphics ? null : AudioDevice.CreateSilent());
