@@ -14,13 +14,17 @@ namespace Nomivo.PlayTests.Harness;
 /// </summary>
 public sealed class ArtScene : IGameEntry
 {
+    private readonly float? _rebuildScale;
+
+    public ArtScene(float? rebuildScale = null) => _rebuildScale = rebuildScale;
+
     public void Boot(EngineContext ctx, HostSettings settings)
     {
         var contentDir = Path.Combine(AppContext.BaseDirectory, "content", "art");
         var art = ArtLibrary.Install(ctx, contentDir, ArtLibrary.ScaleForWindow(settings.WindowSize.X, settings.WindowSize.Y));
         float ppu = Camera.PixelsPerUnit * art.Scale;
         FontLibrary.Install(ctx, null, 0.9f * ppu, 0.5f * ppu, 0.6f * ppu);
-        Console.WriteLine($"art: {art.Names.Count} sprites, {art.LastBuild.Pages} pages, {art.LastBuild.TotalMs:0.0} ms");
+        Console.WriteLine($"art: {art.Names.Count} sprites, {art.LastBuild}, total {art.LastBuild.TotalMs:0.0} ms");
 
         var world = ctx.World;
         new GameObject(world, "camera").AddComponent<Camera>();
@@ -42,6 +46,12 @@ public sealed class ArtScene : IGameEntry
         Label(world, "Feed me!", new Vector2(0, -7.5f), 0.9f, bold: true);
         var counter = Label(world, "", new Vector2(0, 8.6f), 0.5f, bold: false);
         counter.SetNumber(12345);
+
+        if (_rebuildScale is { } scale)
+        {
+            art.Rebuild(scale);
+            Console.WriteLine($"art rebuilt at {scale}: {art.LastBuild}");
+        }
     }
 
     private static SpriteRenderer Sprite(SceneWorld world, ArtLibrary art, string name, Vector2 at)

@@ -1,18 +1,22 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
+using Nomivo.Engine.Art;
 using Nomivo.Engine.Hosting;
 
 namespace Nomivo.PlayTests.Harness;
 
 /// <summary>
 /// Opens the real window on a small scene of art and text, runs a few frames and saves the last one:
-/// <c>--frames N --capture PATH [--data-dir DIR] [--size WxH]</c>.
+/// <c>--frames N --capture PATH [--data-dir DIR] [--size WxH] [--rebuild SCALE]</c>
+/// (the last re-rasterizes the atlases at another scale right after boot).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        ArtLibrary.WarmUp(); // overlaps the SVG libraries' start-up with opening the window
         int frames = 5;
+        float? rebuild = null;
         string? capture = null, dataDir = null;
         var size = new Point(540, 960);
         for (int i = 0; i < args.Length; i++)
@@ -23,12 +27,13 @@ public static class Program
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--capture": capture = Next(); break;
                 case "--data-dir": dataDir = Next(); break;
+                case "--rebuild": rebuild = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
                     var parts = Next().Split('x');
                     size = new Point(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument {args[i]}; use --frames N --capture PATH --data-dir DIR --size WxH");
+                    Console.Error.WriteLine($"unknown argument {args[i]}; use --frames N --capture PATH --data-dir DIR --size WxH --rebuild SCALE");
                     return 2;
             }
         }
@@ -47,7 +52,7 @@ public static class Program
             WindowSizeExplicit = true,
             Title = "Nomivo art harness",
         };
-        using var host = new DesktopHost(new ArtScene(), settings);
+        using var host = new DesktopHost(new ArtScene(rebuild), settings);
         host.Run();
         return 0;
     }

@@ -114,6 +114,13 @@ public sealed class FontLibrary : IDisposable
         {
             var style = new TextStyle(size, Color.White) { Bold = bold, OutlinePixels = outlinePixels, OutlineColor = Color.Black };
             TextDrawer.DrawRun(null, this, new TextSource(text), 0, text.Length, Vector2.Zero, style, Matrix.Identity, TextPass.All);
+            // Kerning pairs are cached on first sight too; counters meet every pair of digits.
+            for (char a = '0'; a <= '9'; a++)
+                for (char b = '0'; b <= '9'; b++)
+                {
+                    Scratch.Clear().Append(a).Append(b);
+                    TextDrawer.MeasureRun(this, new TextSource(Scratch), 0, 2, style);
+                }
         }
     }
 

@@ -52,6 +52,17 @@ public class TextMeasureTests : IClassFixture<HeadlessFonts>
         Assert.InRange(big.Y / regular.Y, 1.9f, 2.1f);
     }
 
+    [Theory]
+    [InlineData("/c[red]ab", "ab")]
+    [InlineData("a//b", "a/b")]
+    [InlineData("/es[2]x", "x")]
+    public void Markup_like_text_is_measured_literally(string text, string parsedForm)
+    {
+        var style = new TextStyle(24f, Color.White);
+        Assert.True(TextDrawer.MeasureRun(_fonts, text, 0, text.Length, style) > TextDrawer.MeasureRun(_fonts, parsedForm, 0, parsedForm.Length, style),
+            $"'{text}' was measured as if its markup had been parsed");
+    }
+
     [Fact]
     public void Bad_run_ranges_are_rejected()
     {

@@ -14,12 +14,14 @@ public class ArtWindowTests
 
     private static (int X, int Y) ToPixel(float wx, float wy) => ((int)(Width / 2 + wx * Ppu), (int)(Height / 2 - wy * Ppu));
 
-    private static SKBitmap Capture(out HarnessProcess.Result result)
+    private static SKBitmap Capture(string? rebuildScale, out HarnessProcess.Result result)
     {
         var dir = Path.Combine(Path.GetTempPath(), "nomivo-playtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var png = Path.Combine(dir, "art.png");
-        result = HarnessProcess.Run(TimeSpan.FromSeconds(120), "--frames", "4", "--capture", png, "--data-dir", dir, "--size", $"{Width}x{Height}");
+        var args = new List<string> { "--frames", "4", "--capture", png, "--data-dir", dir, "--size", $"{Width}x{Height}" };
+        if (rebuildScale != null) args.AddRange(new[] { "--rebuild", rebuildScale });
+        result = HarnessProcess.Run(TimeSpan.FromSeconds(120), args.ToArray());
         Assert.True(result.ExitCode == 0, $"harness exited {result.ExitCode}: {result.Stderr}");
         Assert.True(File.Exists(png), "no capture written; stderr: " + result.Stderr);
         return SKBitmap.Decode(png) ?? throw new InvalidDataException("capture is not a PNG");
@@ -37,10 +39,15 @@ public class ArtWindowTests
         return n;
     }
 
-    [Fact]
-    public void Scene_shows_sprites_placeholder_and_text_where_they_belong()
+    /// <summary>A rebuild at another raster scale must keep every sprite's place and size (same sprite objects, new pages).</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("1.0")]
+    [InlineData("0.25")]
+    public void Scene_shows_sprites_placeholder_and_text_where_they_belong(string? rebuildScale)
     {
-        using var image = Capture(out var run);
+        using var image = Capture(rebuildScale, out var run);
+        if (rebuildScale != null) Assert.Contains("art rebuilt at", run.Stdout);
         Assert.Equal(Width, image.Width);
         Assert.Equal(Height, image.Height);
 
