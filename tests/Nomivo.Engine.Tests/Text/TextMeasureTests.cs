@@ -64,6 +64,13 @@ public class TextMeasureTests : IClassFixture<HeadlessFonts>
     }
 
     [Fact]
+    public void Glyphs_the_font_lacks_show_as_question_marks()
+    {
+        var style = new TextStyle(24f, Color.White);
+        Assert.Equal(TextDrawer.MeasureRun(_fonts, "a??b", 0, 4, style), TextDrawer.MeasureRun(_fonts, "a\u4e2d\u6587b", 0, 4, style));
+    }
+
+    [Fact]
     public void Bad_run_ranges_are_rejected()
     {
         var style = new TextStyle(20f, Color.White);
