@@ -32,7 +32,7 @@ public sealed class DesktopHost : Game
     {
         _entry = entry;
         _settings = settings;
-        _placementPath = Path.Combine(settings.DataDir ?? ConfigFolder(), "window.json");
+        _placementPath = Path.Combine(Storage.DataFolders.ForCurrentUser(settings.DataDir).ConfigFolder, "window.json");
 
         var size = settings.WindowSize;
         var remembered = settings.WindowSizeExplicit || settings.Frames != null ? null : WindowPlacement.Load(_placementPath);
@@ -202,20 +202,6 @@ public sealed class DesktopHost : Game
             _context?.Dispose();
         }
         base.Dispose(disposing);
-    }
-
-    /// <summary>Per-user settings folder (XDG config on Linux, AppData on Windows, Application Support on macOS).</summary>
-    public static string ConfigFolder()
-    {
-        string baseDir;
-        if (OperatingSystem.IsMacOS())
-            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        }
-        return Path.Combine(baseDir, "Nomivo");
     }
 
     /// <summary>Whether a window can be opened at all (a display server is reachable on Linux).</summary>
