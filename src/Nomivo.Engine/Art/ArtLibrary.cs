@@ -75,12 +75,16 @@ public sealed class ArtLibrary : IDisposable
         if (device != null) Build(scale, scanMs, parseMs);
     }
 
-    /// <summary>Registers a library for the context (textures when the context has a graphics device).</summary>
+    /// <summary>
+    /// Registers a library for the context (textures when the context has a graphics device), replacing and
+    /// disposing an earlier one. Problems go to <paramref name="errorSink"/>, else to the context's log.
+    /// </summary>
     public static ArtLibrary Install(EngineContext ctx, string contentFolder, float scale,
         Action<string>? errorSink = null, ArtLibraryOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(ctx);
         var device = ctx.Services.Get<GraphicsDevice>();
+        if (errorSink == null && ctx.Services.Get<ILogSink>() is { } log) errorSink = m => log.Error("art: " + m);
         var library = new ArtLibrary(contentFolder, scale, device, errorSink, options);
         ctx.Services.Get<ArtLibrary>()?.Dispose();
         ctx.Services.Add(library);
