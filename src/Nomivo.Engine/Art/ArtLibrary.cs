@@ -14,7 +14,7 @@ namespace Nomivo.Engine.Art;
 /// are known and nothing is drawn. A sprite's world size is its SVG size / 100 whatever the scale.
 /// Broken or unknown art gets a visible placeholder and one error line; loading never throws for content.
 /// </summary>
-public sealed class ArtLibrary : IDisposable
+public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
 {
     public const string SettingsFileName = "sprites.json";
     public const float DesignPixelsPerUnit = 100f;
