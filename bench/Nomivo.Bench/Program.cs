@@ -11,6 +11,8 @@ public static class Program
         ("tweens", TweenBench.Run),
         ("skeletal", SkeletalBench.Run),
         ("particles", ParticlesBench.Run),
+        ("art", ArtBench.Run),
+        ("frame", FrameBench.Run),
     };
 
     public static int Main(string[] args)
