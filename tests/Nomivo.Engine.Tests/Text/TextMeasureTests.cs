@@ -52,6 +52,24 @@ public class TextMeasureTests : IClassFixture<HeadlessFonts>
         Assert.InRange(big.Y / regular.Y, 1.9f, 2.1f);
     }
 
+    [Theory]
+    [InlineData("/c[red]ab", "ab")]
+    [InlineData("a//b", "a/b")]
+    [InlineData("/es[2]x", "x")]
+    public void Markup_like_text_is_measured_literally(string text, string parsedForm)
+    {
+        var style = new TextStyle(24f, Color.White);
+        Assert.True(TextDrawer.MeasureRun(_fonts, text, 0, text.Length, style) > TextDrawer.MeasureRun(_fonts, parsedForm, 0, parsedForm.Length, style),
+            $"'{text}' was measured as if its markup had been parsed");
+    }
+
+    [Fact]
+    public void Glyphs_the_font_lacks_show_as_question_marks()
+    {
+        var style = new TextStyle(24f, Color.White);
+        Assert.Equal(TextDrawer.MeasureRun(_fonts, "a??b", 0, 4, style), TextDrawer.MeasureRun(_fonts, "a\u4e2d\u6587b", 0, 4, style));
+    }
+
     [Fact]
     public void Bad_run_ranges_are_rejected()
     {
