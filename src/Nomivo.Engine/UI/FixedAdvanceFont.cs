@@ -31,8 +31,8 @@ public sealed class FixedAdvanceFont : ITextFont
         return w * size;
     }
 
-    public void Draw(DrawContext ctx, ReadOnlySpan<char> text, float size, TextStyle style, Vector2 baselineLeft,
-        in Matrix localToCanvas, Color color, float pixelsPerUnit)
+    public void Draw(DrawContext ctx, ReadOnlySpan<char> text, in TextRunStyle style, TextLayer layer, Vector2 baselineLeft,
+        in Matrix localToCanvas, float pixelsPerUnit)
     {
     }
 }

@@ -21,9 +21,9 @@ public interface ITextFont
     float MeasureWidth(ReadOnlySpan<char> text, float size, TextStyle style, float pixelsPerUnit);
 
     /// <summary>
-    /// Draws a run whose baseline starts at <paramref name="baselineLeft"/> (local units, y up), placed in
-    /// canvas space by <paramref name="localToCanvas"/>. The colour is straight alpha.
+    /// Draws one layer of a run whose baseline starts at <paramref name="baselineLeft"/> (local units, y up),
+    /// placed in canvas space by <paramref name="localToCanvas"/>.
     /// </summary>
-    void Draw(DrawContext ctx, ReadOnlySpan<char> text, float size, TextStyle style, Vector2 baselineLeft,
-        in Matrix localToCanvas, Color color, float pixelsPerUnit);
+    void Draw(DrawContext ctx, ReadOnlySpan<char> text, in TextRunStyle style, TextLayer layer, Vector2 baselineLeft,
+        in Matrix localToCanvas, float pixelsPerUnit);
 }

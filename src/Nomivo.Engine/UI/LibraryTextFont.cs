@@ -36,13 +36,21 @@ public sealed class LibraryTextFont : ITextFont
         return TextDrawer.MeasureRun(Fonts, _scratch, 0, _scratch.Length, s) / pixelsPerUnit;
     }
 
-    public void Draw(DrawContext ctx, ReadOnlySpan<char> text, float size, TextStyle style, Vector2 baselineLeft,
-        in Matrix localToCanvas, Color color, float pixelsPerUnit)
+    public void Draw(DrawContext ctx, ReadOnlySpan<char> text, in TextRunStyle run, TextLayer layer, Vector2 baselineLeft,
+        in Matrix localToCanvas, float pixelsPerUnit)
     {
         if (text.Length == 0 || Fonts.Device == null) return;
+        bool outline = run.OutlineWidth > 0f && run.OutlineColor.A > 0;
+        if (layer == TextLayer.Outline && !outline) return;
         Fill(text);
-        var s = StyleFor(size, style, pixelsPerUnit, color);
-        float ascentPixels = RasterPixels(size, pixelsPerUnit) * AscentRatio;
+        var style = run.Style;
+        var s = StyleFor(run.Size, style, pixelsPerUnit, run.Color);
+        if (outline)
+        {
+            s.OutlinePixels = Math.Max(1, (int)MathF.Round(run.OutlineWidth * pixelsPerUnit));
+            s.OutlineColor = run.OutlineColor;
+        }
+        float ascentPixels = RasterPixels(run.Size, pixelsPerUnit) * AscentRatio;
         float k = 1f / pixelsPerUnit;
         // Text pixels run y down from the line's top; local canvas units run y up from the baseline.
         var placement = Matrix.CreateScale(k, -k, 1f) * Matrix.CreateTranslation(baselineLeft.X, baselineLeft.Y + ascentPixels * k, 0f) * localToCanvas;
@@ -54,7 +62,8 @@ public sealed class LibraryTextFont : ITextFont
             placement = slant * placement;
         }
         placement = TextDrawer.SnapToPixels(ctx, placement);
-        TextDrawer.DrawRun(ctx, Fonts, _scratch, 0, _scratch.Length, Vector2.Zero, s, placement);
+        TextDrawer.DrawRun(ctx, Fonts, _scratch, 0, _scratch.Length, Vector2.Zero, s, placement,
+            layer == TextLayer.Outline ? TextPass.Outline : TextPass.Fill);
     }
 
     private static float RasterPixels(float size, float pixelsPerUnit) =>

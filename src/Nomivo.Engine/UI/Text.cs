@@ -37,6 +37,7 @@ public sealed class Text : Graphic, ILayoutElement
     private TextStyle _style;
     private ITextFont? _font;
     private Alignment _alignment = Alignment.UpperLeft;
+    private float _outlineWidth;
 
     private float _preferredWidth, _preferredHeight;
 
@@ -118,6 +119,19 @@ public sealed class Text : Graphic, ILayoutElement
         get => _alignment;
         set => _alignment = value;
     }
+
+    /// <summary>Outline thickness in canvas units around every letter; 0 draws none.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "outline width must be zero or positive");
+            _outlineWidth = value;
+        }
+    }
+
+    public Color OutlineColor { get; set; } = new(0x2b, 0x1d, 0x3a);
 
     /// <summary>The font; null uses the UI system's default font.</summary>
     public ITextFont? Font
@@ -290,22 +304,28 @@ public sealed class Text : Graphic, ILayoutElement
         var world = RectTransform.Transform.LocalToWorld;
         float alignH = _alignment.Horizontal();
         float blockTop = rect.YMax - (rect.Height - _layout.Height) * _alignment.VerticalFromTop();
-        var runs = _buffer.Runs;
-        for (int i = 0; i < _layout.RunCount; i++)
+        var outline = Resolve(OutlineColor, alpha);
+        bool outlined = _outlineWidth > 0f && outline.A > 0;
+        for (int pass = outlined ? 0 : 1; pass < 2; pass++)
         {
-            ref readonly var p = ref _layout.Runs[i];
-            ref readonly var line = ref _layout.Lines[p.Line];
-            ref readonly var src = ref runs[p.Source];
-            var color = baseColor;
-            if (src.HasColor)
+            var layer = pass == 0 ? TextLayer.Outline : TextLayer.Fill;
+            for (int i = 0; i < _layout.RunCount; i++)
             {
-                // A tag's colour still fades with the text's own opacity.
-                color = Resolve(src.Color, alpha);
-                color.A = (byte)(color.A * Color.A / 255);
+                ref readonly var p = ref _layout.Runs[i];
+                ref readonly var line = ref _layout.Lines[p.Line];
+                ref readonly var src = ref _buffer.Runs[p.Source];
+                var color = baseColor;
+                if (src.HasColor)
+                {
+                    // A tag's colour still fades with the text's own opacity.
+                    color = Resolve(src.Color, alpha);
+                    color.A = (byte)(color.A * Color.A / 255);
+                }
+                float x = rect.X + (rect.Width - line.Width) * alignH + p.X;
+                float baseline = blockTop - line.Top - line.Ascent;
+                var style = new TextRunStyle(p.Size, src.Style, color, outlined ? _outlineWidth * p.Size / _fontSize : 0f, outline);
+                font.Draw(ctx, _buffer.Chars.AsSpan(p.Start, p.Length), style, layer, new Vector2(x, baseline), world, pixelsPerUnit);
             }
-            float x = rect.X + (rect.Width - line.Width) * alignH + p.X;
-            float baseline = blockTop - line.Top - line.Ascent;
-            font.Draw(ctx, _buffer.Chars.AsSpan(p.Start, p.Length), p.Size, src.Style, new Vector2(x, baseline), world, color, pixelsPerUnit);
         }
     }
 

@@ -17,8 +17,15 @@ public class TextTests
         public float LineHeight(float size, float ppu) => FixedAdvanceFont.Instance.LineHeight(size, ppu);
         public float MeasureWidth(ReadOnlySpan<char> text, float size, TextStyle style, float ppu) => FixedAdvanceFont.Instance.MeasureWidth(text, size, style, ppu);
 
-        public void Draw(DrawContext ctx, ReadOnlySpan<char> text, float size, TextStyle style, Vector2 baselineLeft, in Matrix localToCanvas, Color color, float ppu)
-            => Draws.Add((text.ToString(), baselineLeft, size, color, style));
+        public readonly List<TextLayer> Layers = new();
+        public int Outlines => Layers.FindAll(l => l == TextLayer.Outline).Count;
+
+        public void Draw(DrawContext ctx, ReadOnlySpan<char> text, in TextRunStyle style, TextLayer layer, Vector2 baselineLeft, in Matrix localToCanvas, float ppu)
+        {
+            Layers.Add(layer);
+            if (layer == TextLayer.Outline) return;
+            Draws.Add((text.ToString(), baselineLeft, style.Size, style.Color, style.Style));
+        }
     }
 
     private static (UIScene, Text) Build(Vector2 size, string content, float fontSize = 20)
@@ -126,8 +133,21 @@ public class TextTests
         Assert.Equal(TextStyle.Bold, font.Draws[1].Style);
         Assert.Equal(new Color(255, 0, 0, 128), font.Draws[3].Color); // a tag's colour fades with the text
         Assert.Equal(40f, font.Draws[5].Size);
+        Assert.Equal(0, font.Outlines);
         // The large run sets the line's ascent: the baseline sits 32 below the top.
         Assert.Equal(50f - 32f, font.Draws[0].Baseline.Y, 3);
+    }
+
+    [Fact]
+    public void Outlines_of_every_run_are_drawn_before_any_fill()
+    {
+        var (scene, text) = Build(new Vector2(400, 100), "a <b>b</b>");
+        using var _ = scene;
+        var font = new RecordingFont();
+        text.Font = font;
+        text.OutlineWidth = 3;
+        text.Draw(null!, 1f, 1f);
+        Assert.Equal(new[] { TextLayer.Outline, TextLayer.Outline, TextLayer.Fill, TextLayer.Fill }, font.Layers);
     }
 
     [Theory]
