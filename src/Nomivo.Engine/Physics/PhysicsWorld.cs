@@ -297,7 +297,7 @@ public sealed class PhysicsWorld
         bb.GetTransform(out AetherTransform xb);
         for (int i = 0; i < a.Fixtures.Count; i++)
             for (int j = 0; j < b.Fixtures.Count; j++)
-                if (Collision.TestOverlap(a.Fixtures[i].Shape, 0, b.Fixtures[j].Shape, 0, ref xa, ref xb)) return true;
+                if (ShapeOverlap.Test(a.Fixtures[i].Shape, xa, b.Fixtures[j].Shape, xb)) return true;
         return false;
     }
 
@@ -446,13 +446,16 @@ public sealed class PhysicsWorld
             if (_bodiesToRemove[i].World != null) _native.Remove(_bodiesToRemove[i]);
         _bodiesToRemove.Clear();
 
-        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i], dt);
+        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
         for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].MassDirty) ApplyMass(_bodies[i]);
+        // Forces and moves last, once the body has its shapes and mass.
+        if (dt > 0f)
+            for (int i = 0; i < _bodies.Count; i++) PrepareStep(_bodies[i], dt);
     }
 
-    private void SyncBody(Rigidbody2D rb, float dt)
+    private void SyncBody(Rigidbody2D rb)
     {
         var t = rb.Transform;
         var body = rb.Native;
@@ -481,8 +484,11 @@ public sealed class PhysicsWorld
             rb.WrittenAngle = a;
         }
         if (rb.PropsDirty) ApplyProps(rb, body);
-        if (dt <= 0f) return;
+    }
 
+    private void PrepareStep(Rigidbody2D rb, float dt)
+    {
+        var body = rb.Native!;
         if (rb.PendingForce != Vector2.Zero)
         {
             body.ApplyForce(rb.PendingForce);
@@ -807,7 +813,7 @@ public sealed class PhysicsWorld
                     _livePairs.TryGetValue(ContactPair.MakeKey(c, d), out var pair);
                     if (pair != null && (pair.TriggerStamp == _stepStamp || !pair.IsTrigger)) continue;
                     otherBody.GetTransform(out AetherTransform xfB);
-                    if (!Collision.TestOverlap(f.Shape, 0, g.Shape, 0, ref xfA, ref xfB)) continue;
+                    if (!ShapeOverlap.Test(f.Shape, xfA, g.Shape, xfB)) continue;
                     pair ??= GetOrCreatePair(c, d, isTrigger: true);
                     pair.TriggerStamp = _stepStamp;
                 }
