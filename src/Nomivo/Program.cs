@@ -1,6 +1,81 @@
+using Nomivo.Engine.Hosting;
+
 namespace Nomivo;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("nomivo: " + error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        var settings = options.ToHostSettings(new HostSettings { Seed = Environment.TickCount });
+
+        var game = new NomivoGame();
+        if (!settings.Headless) _ = Nomivo.Engine.Art.ArtLibrary.WarmUp();
+        if (settings.Headless) return RunHeadless(game, settings);
+
+        if (!DesktopHost.DisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine("nomivo: " + reason);
+            return 1;
+        }
+        try
+        {
+            using var host = new DesktopHost(game, settings);
+            host.Run();
+            return 0;
+        }
+        catch (Exception ex) when (IsNoDisplay(ex))
+        {
+            Console.Error.WriteLine("nomivo: could not open a window: " + ex.Message);
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(NomivoGame game, HostSettings settings)
+    {
+        using var host = new HeadlessHost(game, settings);
+        int frames = settings.Frames ?? int.MaxValue;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (settings.FixedStep) host.Step();
+            else
+            {
+                // Real time, paced to about 60 frames a second.
+                double now = sw.Elapsed.TotalSeconds;
+                float dt = (float)(now - last);
+                last = now;
+                host.Step(dt);
+                int sleep = (int)((1.0 / 60 - (sw.Elapsed.TotalSeconds - now)) * 1000);
+                if (sleep > 0) Thread.Sleep(sleep);
+            }
+        }
+        if (settings.CapturePath != null)
+            Console.Error.WriteLine("nomivo: --capture needs a window; nothing was captured in headless mode");
+        return 0;
+    }
+
+    private static bool IsNoDisplay(Exception ex)
+    {
+        for (var e = ex; e != null; e = e.InnerException)
+        {
+            var m = e.Message;
+            if (m.Contains("video device", StringComparison.OrdinalIgnoreCase) ||
+                m.Contains("display", StringComparison.OrdinalIgnoreCase) ||
+                e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException) return true;
+        }
+        return false;
+    }
 }

@@ -32,7 +32,7 @@ public sealed class DesktopHost : Game
     {
         _entry = entry;
         _settings = settings;
-        _placementPath = Path.Combine(settings.DataDir ?? ConfigFolder(), "window.json");
+        _placementPath = Path.Combine(Storage.DataFolders.ForCurrentUser(settings.DataDir).ConfigFolder, "window.json");
 
         var size = settings.WindowSize;
         var remembered = settings.WindowSizeExplicit || settings.Frames != null ? null : WindowPlacement.Load(_placementPath);
@@ -147,6 +147,10 @@ public sealed class DesktopHost : Game
         {
             _frame?.Dispose();
             _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            // Keep the art crisp: re-rasterize when the window's scale moved far from the atlas scale.
+            var art = Context.Services.Get<Art.ArtLibrary>();
+            float scale = Art.ArtLibrary.ScaleForWindow(w, h);
+            if (art != null && art.ShouldRebuild(scale)) art.Rebuild(scale);
         }
         _draw!.ResetStats();
         Context.Services.Require<RenderSystem>().Draw(_draw, _frame);
@@ -202,20 +206,6 @@ public sealed class DesktopHost : Game
             _context?.Dispose();
         }
         base.Dispose(disposing);
-    }
-
-    /// <summary>Per-user settings folder (XDG config on Linux, AppData on Windows, Application Support on macOS).</summary>
-    public static string ConfigFolder()
-    {
-        string baseDir;
-        if (OperatingSystem.IsMacOS())
-            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        }
-        return Path.Combine(baseDir, "Nomivo");
     }
 
     /// <summary>Whether a window can be opened at all (a display server is reachable on Linux).</summary>

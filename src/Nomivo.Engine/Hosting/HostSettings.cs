@@ -18,4 +18,9 @@ public sealed class HostSettings
     public bool Logs { get; init; }
     public string Title { get; init; } = "Nomivo";
     public bool Headless { get; init; }
+
+    /// <summary>Flags of tools and previews, by flag name (a switch maps to "").</summary>
+    public IReadOnlyDictionary<string, string> Extras { get; init; } = new Dictionary<string, string>();
+
+    public string? GetExtra(string flag) => Extras.TryGetValue(flag, out var v) ? v : null;
 }

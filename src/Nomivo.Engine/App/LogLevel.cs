@@ -1,0 +1,8 @@
+namespace Nomivo.Engine.App;
+
+public enum LogLevel
+{
+    Info = 0,
+    Warning = 1,
+    Error = 2,
+}

@@ -1,0 +1,6 @@
+namespace Nomivo.Core;
+
+public sealed class AdsData
+{
+    public float interstitialInterval = 240f;
+}

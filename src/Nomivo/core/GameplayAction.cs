@@ -1,0 +1,32 @@
+namespace Nomivo.Core;
+
+public enum GameplayAction
+{
+    None = 0,
+    FoodBite = 1,
+    FeedCorrect = 2,
+    FeedWrong = 3,
+    FoodHot = 4,
+    FoodDropped = 5,
+    FoodDiscarded = 6,
+    FoodPickup = 7,
+    FoodDip = 8,
+    FoodCooldown = 9,
+    MegaWheelSelect = 10,
+    RequestStart = 11,
+    FoodToBeDisposed = 12,
+    MessWipe = 13,
+    MessWipeFull = 14,
+    EatInterrupt = 15,
+    ItemUnlock = 16,
+    AchievementUnlock = 17,
+    LevelEnd = 18,
+    TableSwipe = 19,
+    UtensilPickup = 20,
+    WipeInvalidate = 21,
+    MessFull = 22,
+    AllFoodUnlocked = 23,
+    SocialShare = 24,
+    PlayerActive = 25,
+    PlayerInactive = 26,
+}

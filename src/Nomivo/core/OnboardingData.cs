@@ -1,0 +1,6 @@
+namespace Nomivo.Core;
+
+public sealed class OnboardingData
+{
+    public float assistTimerDelay = 5f;
+}

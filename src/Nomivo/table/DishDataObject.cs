@@ -1,0 +1,9 @@
+namespace Nomivo.Table;
+
+/// <summary>The authored asset holding one dish definition.</summary>
+public sealed class DishDataObject
+{
+    public DishData dishData = new();
+    public string GetId() => dishData.id;
+    public override string ToString() => GetId();
+}

@@ -1,0 +1,9 @@
+namespace Nomivo.Table;
+
+/// <summary>The authored asset holding one food definition.</summary>
+public sealed class FoodDataObject
+{
+    public FoodData foodData = new();
+    public string GetId() => foodData.id;
+    public override string ToString() => GetId();
+}

@@ -1,0 +1,63 @@
+using Microsoft.Xna.Framework;
+
+namespace Nomivo.Table;
+
+/// <summary>The live state of one portion.</summary>
+public sealed class FoodPortionData
+{
+    public string id = "";
+    public int bites;
+    public Point chewRate = new(1, 1);
+    public float temperature;
+    public Dictionary<string, int> complementaries = new();
+    public Dictionary<string, int> visualComplementaries = new();
+    public bool toBeDiscarded;
+
+    public FoodPortionData() { }
+
+    public FoodPortionData(FoodPortionData other)
+    {
+        id = other.id;
+        bites = other.bites;
+        chewRate = other.chewRate;
+        temperature = other.temperature;
+        complementaries = new Dictionary<string, int>(other.complementaries);
+        visualComplementaries = new Dictionary<string, int>(other.visualComplementaries);
+        toBeDiscarded = other.toBeDiscarded;
+    }
+
+    public static FoodPortionData New(FoodData food) => new()
+    {
+        id = food.id,
+        bites = food.attributes.consumeRate,
+        chewRate = food.attributes.chewRate,
+        temperature = food.attributes.initialTemperature,
+    };
+
+    /// <summary>Loads a food's full portion into this record (the eating system reuses one record).</summary>
+    public void Load(FoodData food)
+    {
+        id = food.id;
+        bites = food.attributes.consumeRate;
+        chewRate = food.attributes.chewRate;
+        temperature = food.attributes.initialTemperature;
+        complementaries = new Dictionary<string, int>();
+        visualComplementaries = new Dictionary<string, int>();
+        toBeDiscarded = false;
+    }
+
+    public void Clear()
+    {
+        id = "";
+        bites = 0;
+        chewRate = new Point(1, 1);
+        temperature = 0;
+        complementaries = new Dictionary<string, int>();
+        visualComplementaries = new Dictionary<string, int>();
+        toBeDiscarded = false;
+    }
+
+    public bool IsValid() => id != "";
+
+    public override string ToString() => id;
+}

@@ -1,0 +1,7 @@
+namespace Nomivo.Table;
+
+public enum UtensilType
+{
+    None = 0,
+    Chopsticks = 1,
+}
