@@ -70,6 +70,20 @@ public class CollisionTests
         Assert.True(rb.IsAwake == false || rb.Velocity.Length() < 0.05f);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Only_continuous_bodies_are_swept_through_thin_walls(bool continuous, bool tunnels)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Wall", new Vector2(0f, 0f), new Vector2(0.05f, 4f));
+        var shot = f.Box("Shot", new Vector2(-3f, 0f), new Vector2(0.1f), RigidbodyType2D.Dynamic);
+        shot.Body!.ContinuousCollision = continuous;
+        shot.Body.Velocity = new Vector2(150f, 0f); // 3 units per step
+        f.Frames(6);
+        Assert.Equal(tunnels, shot.Obj.Transform.Position.X > 0f);
+    }
+
     [Fact]
     public void Kinematic_and_static_solids_do_not_collide()
     {
