@@ -125,7 +125,7 @@ public sealed class PageScroller : Component, IPointerDownHandler, IBeginDragHan
         _animating = false;
         _dragging = true;
         _dragStartPage = NearestPage(Content.AnchoredPosition.X);
-        _pointerStartX = PointerX(eventData.Position);
+        _pointerStartX = PointerX(eventData.PressPosition);
         _contentStartX = Content.AnchoredPosition.X;
         _sampleCount = 0;
         _sampleNext = 0;

@@ -108,7 +108,8 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
     {
         if (Content == null || !IsActiveAndEnabled) return;
         _velocity = Vector2.Zero;
-        _pointerStart = PointerLocal(eventData.Position);
+        // From where the finger went down, so the content does not lag by the drag threshold.
+        _pointerStart = PointerLocal(eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }

@@ -22,6 +22,7 @@ public sealed class UISystem : IEngineSystem, IRenderPass
     private readonly List<Canvas> _canvases = new();
     private readonly EngineContext? _context;
     private bool _orderDirty;
+    private bool _inputWired;
     private ITextFont? _defaultFont;
     private LibraryTextFont? _libraryFont;
 
@@ -42,7 +43,7 @@ public sealed class UISystem : IEngineSystem, IRenderPass
         context.Services.Add(system);
         context.AddSystem(system, SystemOrder);
         context.Services.Get<RenderSystem>()?.AddPass(system);
-        context.Services.Get<InputSystem>()?.AddRaycaster(system.Raycaster);
+        system.WireInput();
         return system;
     }
 
@@ -126,7 +127,17 @@ public sealed class UISystem : IEngineSystem, IRenderPass
         }
     }
 
-    public void OnFrameBegin() { }
+    /// <summary>Hands the raycaster to the context's input system, whichever of the two was installed first.</summary>
+    private void WireInput()
+    {
+        if (_inputWired || _context == null) return;
+        var input = _context.Services.Get<InputSystem>();
+        if (input == null) return;
+        input.AddRaycaster(Raycaster);
+        _inputWired = true;
+    }
+
+    public void OnFrameBegin() => WireInput();
 
     public void OnFixedStep(float dt) { }
 

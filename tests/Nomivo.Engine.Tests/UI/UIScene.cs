@@ -10,9 +10,10 @@ namespace Nomivo.Engine.Tests.UI;
 /// <summary>A headless context with one UI canvas of a given screen size, and builders for its tree.</summary>
 internal sealed class UIScene : IDisposable
 {
-    public UIScene(int width = 1080, int height = 1920, bool scaler = true)
+    public UIScene(int width = 1080, int height = 1920, bool scaler = true, bool input = false)
     {
         Host = new HeadlessHost(settings: new HostSettings { FixedStep = true, Headless = true, WindowSize = new Point(width, height) });
+        if (input) Input = InputSystem.Install(Host.Context);
         TweenManager.Install(Host.Context);
         UI = UISystem.Install(Host.Context);
         UI.ScreenSize = new Point(width, height);
@@ -20,6 +21,7 @@ internal sealed class UIScene : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public InputSystem? Input { get; }
     public UISystem UI { get; }
     public Canvas Canvas { get; }
     public RectTransform Root => Canvas.RectTransform;
@@ -58,7 +60,7 @@ internal sealed class UIScene : IDisposable
     public Graphic? Hit(float canvasX, float canvasY, out bool interactable) =>
         UI.Raycaster.RaycastGraphic(Screen(canvasX, canvasY), out interactable);
 
-    public static PointerEventData Pointer(Vector2 screen) => new() { Position = screen, IsPressed = true };
+    public static PointerEventData Pointer(Vector2 screen) => new() { Position = screen, PressPosition = screen, IsPressed = true };
 
     public void Dispose() => Host.Dispose();
 }
