@@ -17,5 +17,6 @@ public sealed class NomivoGame : IGameEntry
     public void Shutdown(EngineContext context)
     {
         context.Services.Get<Nomivo.Engine.Storage.PreferenceStore>()?.Save();
+        context.Services.Get<Nomivo.Engine.Audio.AudioDevice>()?.Dispose();
     }
 }

@@ -14,7 +14,7 @@ namespace Nomivo.Engine.Art;
 /// are known and nothing is drawn. A sprite's world size is its SVG size / 100 whatever the scale.
 /// Broken or unknown art gets a visible placeholder and one error line; loading never throws for content.
 /// </summary>
-public sealed class ArtLibrary : IDisposable
+public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
 {
     public const string SettingsFileName = "sprites.json";
     public const float DesignPixelsPerUnit = 100f;
@@ -33,6 +33,7 @@ public sealed class ArtLibrary : IDisposable
     private AtlasSlot _placeholderSlot;
     private Point _placeholderPageSize;
     private bool _built;
+    private double _warmUpWaitMs;
     private bool _disposed;
 
     public ArtLibrary(string contentFolder, float scale, GraphicsDevice? device = null,
@@ -49,6 +50,13 @@ public sealed class ArtLibrary : IDisposable
         Scale = scale;
 
         var total = Stopwatch.StartNew();
+        if (device != null)
+        {
+            // Pay the libraries' start-up once (or not at all if it ran during window creation), not on every thread.
+            try { WarmUp().Wait(); } catch (AggregateException) { /* a real file will report the problem */ }
+        }
+        _warmUpWaitMs = total.Elapsed.TotalMilliseconds;
+        total.Restart();
         _entries = Scan();
         double scanMs = total.Elapsed.TotalMilliseconds;
         var parse = Stopwatch.StartNew();
@@ -63,21 +71,58 @@ public sealed class ArtLibrary : IDisposable
             e.Sprite = CreateSprite(e);
             _byName[e.Name] = e;
         }
-        LastBuild = new ArtBuildReport(_entries.Length, CountBroken(), scale, 0, 0, scanMs, parseMs, 0, 0, 0);
+        LastBuild = new ArtBuildReport(_entries.Length, CountBroken(), scale, 0, 0, _warmUpWaitMs, scanMs, parseMs, 0, 0, 0);
         if (device != null) Build(scale, scanMs, parseMs);
     }
 
-    /// <summary>Registers a library for the context (textures when the context has a graphics device).</summary>
+    /// <summary>
+    /// Registers a library for the context (textures when the context has a graphics device), replacing and
+    /// disposing an earlier one. Problems go to <paramref name="errorSink"/>, else to the context's log.
+    /// </summary>
     public static ArtLibrary Install(EngineContext ctx, string contentFolder, float scale,
         Action<string>? errorSink = null, ArtLibraryOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(ctx);
         var device = ctx.Services.Get<GraphicsDevice>();
+        if (errorSink == null && ctx.Services.Get<ILogSink>() is { } log) errorSink = m => log.Error("art: " + m);
         var library = new ArtLibrary(contentFolder, scale, device, errorSink, options);
         ctx.Services.Get<ArtLibrary>()?.Dispose();
         ctx.Services.Add(library);
         return library;
     }
+
+    /// <summary>
+    /// Loads and draws a tiny SVG on a worker thread so the SVG libraries' one-time start-up (about a quarter
+    /// of a second, mostly first-call compilation) overlaps with opening the window. Call it first thing at
+    /// start; the library waits for it before loading.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (WarmUpLock)
+        {
+            return _warmUp ??= Task.Run(static () =>
+            {
+                // Uses the features our art uses, so their code is compiled too.
+                var tiny = ("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8' viewBox='0 0 8 8'>" +
+                    "<defs><linearGradient id='g' x1='0' y1='0' x2='0' y2='1'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#f00'/></linearGradient></defs>" +
+                    "<g stroke='#2b1d3a' stroke-width='1' stroke-linejoin='round' stroke-linecap='round'>" +
+                    "<circle cx='4' cy='4' r='3' fill='url(#g)'/><ellipse cx='4' cy='4' rx='2' ry='1' fill='#ff0' opacity='0.5'/>" +
+                    "<rect x='1' y='1' width='2' height='2' rx='1' fill='#0f0'/><path d='M1 1 L7 1 Q7 7 4 7 C2 7 1 5 1 4 a1 1 0 1 1 0.1 0 Z' fill='none' stroke-opacity='0.5'/>" +
+                    "</g></svg>").Select(static c => (byte)c).ToArray();
+                SvgMetrics.TryRead(tiny, out _);
+                using var art = SvgArt.TryLoad(tiny, out _);
+                if (art == null) return;
+                var pixels = GC.AllocateArray<uint>(16, pinned: true);
+                unsafe
+                {
+                    fixed (uint* p = pixels) art.Draw((IntPtr)p, 16, 4, 4);
+                }
+            });
+        }
+    }
+
+    private static readonly object WarmUpLock = new();
+    private static Task? _warmUp;
 
     /// <summary>Window pixels per design pixel for a window of this size (the design area fits inside).</summary>
     public static float ScaleForWindow(int width, int height)
@@ -253,7 +298,8 @@ public sealed class ArtLibrary : IDisposable
             sprite.Relocate(textures[_placeholderSlot.Page], _placeholderSlot.Content, _placeholderPageSize.ToVector2());
         foreach (var t in old) t.Dispose();
         double uploadMs = sw.Elapsed.TotalMilliseconds;
-        LastBuild = new ArtBuildReport(_entries.Length, CountBroken(), scale, textures.Length, pixels, scanMs, parseMs, packMs, rasterMs, uploadMs);
+        LastBuild = new ArtBuildReport(_entries.Length, CountBroken(), scale, textures.Length, pixels, _warmUpWaitMs, scanMs, parseMs, packMs, rasterMs, uploadMs);
+        _warmUpWaitMs = 0;
     }
 
     private Entry[] Scan()

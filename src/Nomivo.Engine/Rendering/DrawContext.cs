@@ -16,6 +16,9 @@ public sealed class DrawContext : IDisposable
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
     private readonly short[] _indices = new short[MaxIndices];
     private readonly BasicEffect _effect;
+    private AlphaTestEffect? _alphaEffect;
+    private float? _alphaTest;
+    private int _maskReference;
     private int _vertexCount;
     private int _indexCount;
     private Texture2D? _texture;
@@ -54,6 +57,9 @@ public sealed class DrawContext : IDisposable
     public int TextureSwitches { get; private set; }
     public int Triangles { get; private set; }
 
+    /// <summary>Counts <see cref="Begin"/> calls; sprite masks remember the pass they drew in.</summary>
+    internal int PassId { get; private set; }
+
     /// <summary>Pixels per world unit of the current pass (for snapping text and hairlines).</summary>
     public float PixelsPerUnit { get; set; } = 100f;
 
@@ -66,6 +72,9 @@ public sealed class DrawContext : IDisposable
         _stencil = DepthStencilState.None;
         _blend = BlendState.AlphaBlend;
         _scissor = null;
+        _alphaTest = null;
+        _maskReference = 0;
+        PassId++;
     }
 
     public void End()
@@ -125,6 +134,30 @@ public sealed class DrawContext : IDisposable
             Flush();
             _scissor = value;
         }
+    }
+
+    /// When set, what follows is drawn with an alpha test instead of blending alone: pixels whose alpha
+    /// (texture times vertex colour) is at or below the value (0..1) are discarded, so they write neither
+    /// colour nor stencil. Sprite masks use it for their stencil pass. Null (the default) switches it off.
+    /// </summary>
+    public float? AlphaTest
+    {
+        get => _alphaTest;
+        set
+        {
+            if (value is float v && (!float.IsFinite(v) || v < 0f || v > 1f))
+                throw new ArgumentOutOfRangeException(nameof(value), v, "alpha test value must be within [0, 1]");
+            if (value == _alphaTest) return;
+            Flush();
+            _alphaTest = value;
+        }
+    }
+
+    /// <summary>The next stencil value for a mask in this pass (1..255, reused after 255).</summary>
+    internal int NextMaskReference()
+    {
+        _maskReference = _maskReference >= MaskStencil.MaxReference ? 1 : _maskReference + 1;
+        return _maskReference;
     }
 
     /// <summary>Makes colour writes go nowhere (stencil-only passes) when set to a blend state that writes none.</summary>
@@ -222,9 +255,28 @@ public sealed class DrawContext : IDisposable
         }
         else device.RasterizerState = RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Projection = _transform;
-        _effect.Texture = _texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        Effect effect;
+        if (_alphaTest is float cutoff)
+        {
+            var alpha = _alphaEffect ??= new AlphaTestEffect(device)
+            {
+                VertexColorEnabled = true,
+                World = Matrix.Identity,
+                View = Matrix.Identity,
+                AlphaFunction = CompareFunction.Greater,
+            };
+            alpha.ReferenceAlpha = (int)MathF.Round(cutoff * 255f);
+            alpha.Projection = _transform;
+            alpha.Texture = _texture;
+            effect = alpha;
+        }
+        else
+        {
+            _effect.Projection = _transform;
+            _effect.Texture = _texture;
+            effect = _effect;
+        }
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
@@ -238,6 +290,7 @@ public sealed class DrawContext : IDisposable
     public void Dispose()
     {
         _effect.Dispose();
+        _alphaEffect?.Dispose();
         WhitePixel.Dispose();
     }
 }

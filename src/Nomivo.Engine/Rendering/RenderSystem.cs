@@ -111,7 +111,7 @@ public sealed class RenderSystem
             {
                 var r = _renderers[i];
                 if (!r.Visible || ((1 << (r.GameObject.Layer & 31)) & mask) == 0) continue;
-                r.Draw(ctx);
+                r.DrawInPass(ctx);
             }
             ctx.End();
         }

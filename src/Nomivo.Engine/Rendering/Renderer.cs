@@ -35,7 +35,22 @@ public abstract class Renderer : Component, IEnableObserved
     /// <summary>Lets a renderer skip itself without being disabled.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Clipping by sprite masks drawn earlier in the pass (see <see cref="SpriteMask"/>).</summary>
+    public SpriteMaskInteraction MaskInteraction { get; set; }
+
+    /// <summary>The one mask that clips this renderer; null means any mask.</summary>
+    public SpriteMask? Mask { get; set; }
+
     public abstract void Draw(DrawContext ctx);
+
+    /// <summary>Draws with the stencil test of its mask interaction (what the render system calls).</summary>
+    internal void DrawInPass(DrawContext ctx)
+    {
+        var stencil = MaskStencil.Select(MaskInteraction, Mask, ctx.PassId);
+        if (stencil == null) return; // inside a mask that drew nothing this pass: nothing shows
+        ctx.StencilState = stencil;
+        Draw(ctx);
+    }
 
     internal long SortKeyPrimary => ((long)_sortingLayer << 32) + (_sortingOrder + 0x80000000L);
 }

@@ -48,10 +48,14 @@ public sealed class FontLibrary : IDisposable
         Sink = new GlyphQuadSink(device);
     }
 
-    /// <summary>Registers a font library for the context and warms the given pixel sizes (regular and bold).</summary>
+    /// <summary>
+    /// Registers a font library for the context, replacing and disposing an earlier one, and warms the given
+    /// pixel sizes (regular and bold). Problems go to <paramref name="errorSink"/>, else to the context's log.
+    /// </summary>
     public static FontLibrary Install(EngineContext ctx, Action<string>? errorSink = null, params float[] warmPixelSizes)
     {
         ArgumentNullException.ThrowIfNull(ctx);
+        if (errorSink == null && ctx.Services.Get<ILogSink>() is { } log) errorSink = m => log.Warning("text: " + m);
         var fonts = new FontLibrary(ctx.Services.Get<GraphicsDevice>(), errorSink);
         if (warmPixelSizes.Length > 0)
         {
@@ -114,6 +118,13 @@ public sealed class FontLibrary : IDisposable
         {
             var style = new TextStyle(size, Color.White) { Bold = bold, OutlinePixels = outlinePixels, OutlineColor = Color.Black };
             TextDrawer.DrawRun(null, this, new TextSource(text), 0, text.Length, Vector2.Zero, style, Matrix.Identity, TextPass.All);
+            // Kerning pairs are cached on first sight too; counters meet every pair of digits.
+            for (char a = '0'; a <= '9'; a++)
+                for (char b = '0'; b <= '9'; b++)
+                {
+                    Scratch.Clear().Append(a).Append(b);
+                    TextDrawer.MeasureRun(this, new TextSource(Scratch), 0, 2, style);
+                }
         }
     }
 

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 
 namespace Nomivo.Engine.Tweening;
 
-internal readonly struct ColorOps : ITweenOps<Color>
+internal readonly struct ColorOps : IValueOps<Color>
 {
     public Color Lerp(Color a, Color b, float t)
     {

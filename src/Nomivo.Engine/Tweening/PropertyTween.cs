@@ -4,7 +4,7 @@ namespace Nomivo.Engine.Tweening;
 /// Tweens one value of <typeparamref name="TValue"/> reached through a getter and setter on a state object.
 /// The delegates are usually static lambdas, so nothing is captured and nothing is allocated per tween.
 /// </summary>
-internal sealed class PropertyTween<TValue, TState, TOps> : Tween where TOps : struct, ITweenOps<TValue>
+internal sealed class PropertyTween<TValue, TState, TOps> : Tween where TOps : struct, IValueOps<TValue>
 {
     private TState _state = default!;
     private Func<TState, TValue>? _getter;

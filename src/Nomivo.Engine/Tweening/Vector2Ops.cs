@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 
 namespace Nomivo.Engine.Tweening;
 
-internal readonly struct Vector2Ops : ITweenOps<Vector2>
+internal readonly struct Vector2Ops : IValueOps<Vector2>
 {
     public Vector2 Lerp(Vector2 a, Vector2 b, float t)
     {

@@ -1,4 +1,5 @@
 using Nomivo.Engine.Scene;
+using Nomivo.Engine.Tweening;
 
 namespace Nomivo.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Nomivo.Engine.UI;
 /// and whether it catches pointer hits at all. A group that does not block lets taps through to what
 /// lies below (other UI, then the world); a non-interactable one still catches taps but delivers none.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
     private RectTransform? _rect;

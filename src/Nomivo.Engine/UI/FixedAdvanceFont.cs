@@ -15,11 +15,11 @@ public sealed class FixedAdvanceFont : ITextFont
     public float SpaceAdvance { get; init; } = 0.25f;
     public float BoldExtra { get; init; } = 0.05f;
 
-    public float Ascent(float size) => size * 0.8f;
+    public float Ascent(float size, float pixelsPerUnit) => size * 0.8f;
 
-    public float LineHeight(float size) => size * 1.2f;
+    public float LineHeight(float size, float pixelsPerUnit) => size * 1.2f;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float size, TextStyle style)
+    public float MeasureWidth(ReadOnlySpan<char> text, float size, TextStyle style, float pixelsPerUnit)
     {
         float w = 0f;
         float bold = (style & TextStyle.Bold) != 0 ? BoldExtra : 0f;
@@ -31,8 +31,8 @@ public sealed class FixedAdvanceFont : ITextFont
         return w * size;
     }
 
-    public void Draw(DrawContext ctx, ReadOnlySpan<char> text, float size, TextStyle style, Vector2 baselineLeft,
-        in Matrix localToCanvas, Color color, float pixelsPerUnit)
+    public void Draw(DrawContext ctx, ReadOnlySpan<char> text, in TextRunStyle style, TextLayer layer, Vector2 baselineLeft,
+        in Matrix localToCanvas, float pixelsPerUnit)
     {
     }
 }

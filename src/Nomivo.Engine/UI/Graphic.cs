@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Nomivo.Engine.Input;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
+using Nomivo.Engine.Tweening;
 
 namespace Nomivo.Engine.UI;
 
@@ -10,7 +11,7 @@ namespace Nomivo.Engine.UI;
 /// One graphic per object. Colours are straight alpha; the canvas multiplies in the alpha of the
 /// canvas groups above, and <see cref="Tint"/> (set by buttons' colour transitions) on top of the colour.
 /// </summary>
-public abstract class Graphic : Component, IPointerTarget
+public abstract class Graphic : Component, IPointerTarget, IColorTarget, IAlphaTarget
 {
     private RectTransform? _rect;
     private Color _color = Color.White;

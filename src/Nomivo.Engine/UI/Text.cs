@@ -24,6 +24,7 @@ public sealed class Text : Graphic, ILayoutElement
     private int _layoutContentVersion = -1, _layoutSettingsVersion = -1;
     private float _layoutWidth = float.NaN, _layoutHeight = float.NaN;
     private ITextFont? _layoutFont;
+    private float _layoutScale = float.NaN;
     private float _fittedSize;
 
     private float _fontSize = 40f;
@@ -36,6 +37,7 @@ public sealed class Text : Graphic, ILayoutElement
     private TextStyle _style;
     private ITextFont? _font;
     private Alignment _alignment = Alignment.UpperLeft;
+    private float _outlineWidth;
 
     private float _preferredWidth, _preferredHeight;
 
@@ -117,6 +119,19 @@ public sealed class Text : Graphic, ILayoutElement
         get => _alignment;
         set => _alignment = value;
     }
+
+    /// <summary>Outline thickness in canvas units around every letter; 0 draws none.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "outline width must be zero or positive");
+            _outlineWidth = value;
+        }
+    }
+
+    public Color OutlineColor { get; set; } = new(0x2b, 0x1d, 0x3a);
 
     /// <summary>The font; null uses the UI system's default font.</summary>
     public ITextFont? Font
@@ -230,17 +245,23 @@ public sealed class Text : Graphic, ILayoutElement
         return value;
     }
 
-    private ITextFont ResolveFont() => _font ?? RectTransform.Canvas?.System?.DefaultFont ?? FixedAdvanceFont.Instance;
+    private ITextFont ResolveFont(out float pixelsPerUnit)
+    {
+        var canvas = RectTransform.Canvas;
+        pixelsPerUnit = canvas?.ScaleFactor ?? 1f;
+        return _font ?? canvas?.System?.DefaultFont ?? FixedAdvanceFont.Instance;
+    }
 
     private void EnsureLayout()
     {
-        var font = ResolveFont();
+        var font = ResolveFont(out float ppu);
         var rect = RectTransform.Rect;
         if (_layoutContentVersion == _contentVersion && _layoutSettingsVersion == _settingsVersion &&
-            ReferenceEquals(_layoutFont, font) && _layoutWidth == rect.Width && _layoutHeight == rect.Height) return;
+            ReferenceEquals(_layoutFont, font) && _layoutScale == ppu && _layoutWidth == rect.Width && _layoutHeight == rect.Height) return;
         _layoutContentVersion = _contentVersion;
         _layoutSettingsVersion = _settingsVersion;
         _layoutFont = font;
+        _layoutScale = ppu;
         _layoutWidth = rect.Width;
         _layoutHeight = rect.Height;
 
@@ -248,7 +269,7 @@ public sealed class Text : Graphic, ILayoutElement
         if (!_bestFit)
         {
             _fittedSize = _fontSize;
-            _layout.Build(_buffer, font, _fontSize, 1f, wrapWidth, _lineSpacing);
+            _layout.Build(_buffer, font, _fontSize, 1f, wrapWidth, _lineSpacing, ppu);
             return;
         }
 
@@ -259,16 +280,16 @@ public sealed class Text : Graphic, ILayoutElement
         while (lo < hi)
         {
             int mid = (lo + hi + 1) / 2;
-            if (Fits(font, mid, wrapWidth, rect)) lo = mid;
+            if (Fits(font, mid, wrapWidth, rect, ppu)) lo = mid;
             else hi = mid - 1;
         }
         _fittedSize = lo;
-        _layout.Build(_buffer, font, lo, lo / _fontSize, wrapWidth, _lineSpacing);
+        _layout.Build(_buffer, font, lo, lo / _fontSize, wrapWidth, _lineSpacing, ppu);
     }
 
-    private bool Fits(ITextFont font, float size, float wrapWidth, Rect rect)
+    private bool Fits(ITextFont font, float size, float wrapWidth, Rect rect, float ppu)
     {
-        _layout.Build(_buffer, font, size, size / _fontSize, wrapWidth, _lineSpacing);
+        _layout.Build(_buffer, font, size, size / _fontSize, wrapWidth, _lineSpacing, ppu);
         return _layout.Height <= rect.Height + 0.01f && _layout.Width <= rect.Width + 0.01f;
     }
 
@@ -283,22 +304,28 @@ public sealed class Text : Graphic, ILayoutElement
         var world = RectTransform.Transform.LocalToWorld;
         float alignH = _alignment.Horizontal();
         float blockTop = rect.YMax - (rect.Height - _layout.Height) * _alignment.VerticalFromTop();
-        var runs = _buffer.Runs;
-        for (int i = 0; i < _layout.RunCount; i++)
+        var outline = Resolve(OutlineColor, alpha);
+        bool outlined = _outlineWidth > 0f && outline.A > 0;
+        for (int pass = outlined ? 0 : 1; pass < 2; pass++)
         {
-            ref readonly var p = ref _layout.Runs[i];
-            ref readonly var line = ref _layout.Lines[p.Line];
-            ref readonly var src = ref runs[p.Source];
-            var color = baseColor;
-            if (src.HasColor)
+            var layer = pass == 0 ? TextLayer.Outline : TextLayer.Fill;
+            for (int i = 0; i < _layout.RunCount; i++)
             {
-                // A tag's colour still fades with the text's own opacity.
-                color = Resolve(src.Color, alpha);
-                color.A = (byte)(color.A * Color.A / 255);
+                ref readonly var p = ref _layout.Runs[i];
+                ref readonly var line = ref _layout.Lines[p.Line];
+                ref readonly var src = ref _buffer.Runs[p.Source];
+                var color = baseColor;
+                if (src.HasColor)
+                {
+                    // A tag's colour still fades with the text's own opacity.
+                    color = Resolve(src.Color, alpha);
+                    color.A = (byte)(color.A * Color.A / 255);
+                }
+                float x = rect.X + (rect.Width - line.Width) * alignH + p.X;
+                float baseline = blockTop - line.Top - line.Ascent;
+                var style = new TextRunStyle(p.Size, src.Style, color, outlined ? _outlineWidth * p.Size / _fontSize : 0f, outline);
+                font.Draw(ctx, _buffer.Chars.AsSpan(p.Start, p.Length), style, layer, new Vector2(x, baseline), world, pixelsPerUnit);
             }
-            float x = rect.X + (rect.Width - line.Width) * alignH + p.X;
-            float baseline = blockTop - line.Top - line.Ascent;
-            font.Draw(ctx, _buffer.Chars.AsSpan(p.Start, p.Length), p.Size, src.Style, new Vector2(x, baseline), world, color, pixelsPerUnit);
         }
     }
 
@@ -306,14 +333,16 @@ public sealed class Text : Graphic, ILayoutElement
 
     void ILayoutElement.CalculateLayoutInputHorizontal()
     {
-        _measure.Build(_buffer, ResolveFont(), _fontSize, 1f, float.PositiveInfinity, _lineSpacing);
+        var font = ResolveFont(out float ppu);
+        _measure.Build(_buffer, font, _fontSize, 1f, float.PositiveInfinity, _lineSpacing, ppu);
         _preferredWidth = _measure.Width;
     }
 
     void ILayoutElement.CalculateLayoutInputVertical()
     {
         float wrapWidth = _wrap ? MathF.Max(0f, RectTransform.Rect.Width) : float.PositiveInfinity;
-        _measure.Build(_buffer, ResolveFont(), _fontSize, 1f, wrapWidth, _lineSpacing);
+        var font = ResolveFont(out float ppu);
+        _measure.Build(_buffer, font, _fontSize, 1f, wrapWidth, _lineSpacing, ppu);
         _preferredHeight = _measure.Height;
     }
 

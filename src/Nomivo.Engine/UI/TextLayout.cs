@@ -49,15 +49,16 @@ internal sealed class TextLayout
 
     private TextBuffer _text = null!;
     private ITextFont _font = null!;
-    private float _baseSize, _fitScale, _lineSpacing;
+    private float _baseSize, _fitScale, _lineSpacing, _ppu;
 
     public static bool IsWideScript(char c) =>
         (c >= '\u2E80' && c <= '\u9FFF') || (c >= '\uAC00' && c <= '\uD7AF') ||
         (c >= '\uF900' && c <= '\uFAFF') || (c >= '\uFF00' && c <= '\uFFEF');
 
-    public void Build(TextBuffer text, ITextFont font, float baseSize, float fitScale, float wrapWidth, float lineSpacing)
+    public void Build(TextBuffer text, ITextFont font, float baseSize, float fitScale, float wrapWidth, float lineSpacing, float pixelsPerUnit)
     {
         _text = text;
+        _ppu = pixelsPerUnit;
         _font = font;
         _baseSize = baseSize;
         _fitScale = fitScale;
@@ -119,7 +120,7 @@ internal sealed class TextLayout
             int runEnd = runs[r].Start + runs[r].Length;
             // Content and trailing spaces are measured apart so the line width leaves the spaces out.
             int e = Math.Min(runEnd, a < contentEnd ? contentEnd : end);
-            float w = _font.MeasureWidth(_text.Chars.AsSpan(a, e - a), runs[r].ResolveSize(_baseSize, _fitScale), runs[r].Style);
+            float w = _font.MeasureWidth(_text.Chars.AsSpan(a, e - a), runs[r].ResolveSize(_baseSize, _fitScale), runs[r].Style, _ppu);
             if (a < contentEnd) contentWidth += w;
             AddPiece(a, e, r, w);
             a = e;
@@ -152,7 +153,7 @@ internal sealed class TextLayout
         for (int k = start; k < end; k++)
         {
             while (r < _text.RunCount - 1 && runs[r].Start + runs[r].Length <= k) r++;
-            float w = _font.MeasureWidth(_text.Chars.AsSpan(k, 1), runs[r].ResolveSize(_baseSize, _fitScale), runs[r].Style);
+            float w = _font.MeasureWidth(_text.Chars.AsSpan(k, 1), runs[r].ResolveSize(_baseSize, _fitScale), runs[r].Style, _ppu);
             if (k < contentEnd && _x > 0f && _x + w > wrapWidth + 0.01f)
             {
                 EndLine();
@@ -167,8 +168,8 @@ internal sealed class TextLayout
     {
         ref readonly var src = ref _text.Runs[source];
         float size = src.ResolveSize(_baseSize, _fitScale);
-        _ascent = MathF.Max(_ascent, _font.Ascent(size));
-        _lineHeight = MathF.Max(_lineHeight, _font.LineHeight(size));
+        _ascent = MathF.Max(_ascent, _font.Ascent(size, _ppu));
+        _lineHeight = MathF.Max(_lineHeight, _font.LineHeight(size, _ppu));
 
         if (RunCount > 0)
         {
@@ -199,8 +200,8 @@ internal sealed class TextLayout
     private void EndLine()
     {
         float size = _baseSize;
-        float ascent = _lineHasRuns ? _ascent : _font.Ascent(size);
-        float height = (_lineHasRuns ? _lineHeight : _font.LineHeight(size)) * _lineSpacing;
+        float ascent = _lineHasRuns ? _ascent : _font.Ascent(size, _ppu);
+        float height = (_lineHasRuns ? _lineHeight : _font.LineHeight(size, _ppu)) * _lineSpacing;
         if (LineCount == Lines.Length) Array.Resize(ref Lines, Lines.Length * 2);
         Lines[LineCount++] = new Line { Width = _contentWidth, Ascent = ascent, Height = height, Top = Height };
         Height += height;

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Input;
 using Nomivo.Engine.Rendering;
+using Nomivo.Engine.Text;
 
 namespace Nomivo.Engine.UI;
 
@@ -19,12 +20,17 @@ public sealed class UISystem : IEngineSystem, IRenderPass
     public const int SystemOrder = 1000;
 
     private readonly List<Canvas> _canvases = new();
+    private readonly EngineContext? _context;
     private bool _orderDirty;
+    private bool _inputWired;
+    private ITextFont? _defaultFont;
+    private LibraryTextFont? _libraryFont;
 
-    public UISystem(Point screenSize)
+    public UISystem(Point screenSize, EngineContext? context = null)
     {
         ScreenSize = screenSize;
         Raycaster = new UIRaycaster(this);
+        _context = context;
     }
 
     /// <summary>Gets the context's UI system, creating and wiring it (loop, render pass, input) on first use.</summary>
@@ -33,11 +39,11 @@ public sealed class UISystem : IEngineSystem, IRenderPass
         var existing = context.Services.Get<UISystem>();
         if (existing != null) return existing;
         var settings = context.Services.Get<HostSettings>();
-        var system = new UISystem(settings?.WindowSize ?? new Point(1080, 1920));
+        var system = new UISystem(settings?.WindowSize ?? new Point(1080, 1920), context);
         context.Services.Add(system);
         context.AddSystem(system, SystemOrder);
         context.Services.Get<RenderSystem>()?.AddPass(system);
-        context.Services.Get<InputSystem>()?.AddRaycaster(system.Raycaster);
+        system.WireInput();
         return system;
     }
 
@@ -46,8 +52,22 @@ public sealed class UISystem : IEngineSystem, IRenderPass
 
     public UIRaycaster Raycaster { get; }
 
-    /// <summary>Font for texts that name none. Until a real one is set, texts measure with a fixed advance and draw nothing.</summary>
-    public ITextFont DefaultFont { get; set; } = FixedAdvanceFont.Instance;
+    /// <summary>
+    /// Font for texts that name none: the context's <see cref="FontLibrary"/> once one is registered; until
+    /// then texts measure with a fixed advance and draw nothing.
+    /// </summary>
+    public ITextFont DefaultFont
+    {
+        get
+        {
+            if (_defaultFont != null) return _defaultFont;
+            var fonts = _context?.Services.Get<FontLibrary>();
+            if (fonts == null) return FixedAdvanceFont.Instance;
+            if (!ReferenceEquals(_libraryFont?.Fonts, fonts)) _libraryFont = new LibraryTextFont(fonts);
+            return _libraryFont;
+        }
+        set => _defaultFont = value;
+    }
 
     public int Order => PassOrder;
 
@@ -107,7 +127,17 @@ public sealed class UISystem : IEngineSystem, IRenderPass
         }
     }
 
-    public void OnFrameBegin() { }
+    /// <summary>Hands the raycaster to the context's input system, whichever of the two was installed first.</summary>
+    private void WireInput()
+    {
+        if (_inputWired || _context == null) return;
+        var input = _context.Services.Get<InputSystem>();
+        if (input == null) return;
+        input.AddRaycaster(Raycaster);
+        _inputWired = true;
+    }
+
+    public void OnFrameBegin() => WireInput();
 
     public void OnFixedStep(float dt) { }
 

@@ -1,7 +1,10 @@
 using Nomivo.Engine.App;
 using Nomivo.Engine.Art;
+using Nomivo.Engine.Audio;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Input;
+using Nomivo.Engine.Particles;
+using Nomivo.Engine.Skeletal;
 using Nomivo.Engine.Storage;
 using Nomivo.Engine.Text;
 using Nomivo.Engine.Tweening;
@@ -12,7 +15,7 @@ namespace Nomivo.Scene;
 /// <summary>Registers the engine services and systems the game runs on.</summary>
 public static class EngineLayers
 {
-    /// <summary>Text sizes the boot screens use, in pixels at the reference resolution (warmed at start).</summary>
+    /// <summary>Text sizes the boot screens use, in canvas units at the reference resolution (warmed at start).</summary>
     private static readonly float[] WarmTextSizes = [30f, 36f, 40f, 46f, 56f, 64f, 84f, 150f];
 
     public static void Install(EngineContext context, HostSettings settings)
@@ -28,15 +31,22 @@ public static class EngineLayers
         app.ScreenWidth = settings.WindowSize.X;
         app.ScreenHeight = settings.WindowSize.Y;
 
-        if (context.Services.Get<InputSystem>() == null) InputSystem.Install(context);
-        if (context.Services.Get<TweenManager>() == null) TweenManager.Install(context);
-
-        float scale = ArtLibrary.ScaleForWindow(settings.WindowSize.X, settings.WindowSize.Y);
-        ArtLibrary.Install(context, Path.Combine(AppContext.BaseDirectory, "content", "art"), scale, console.ErrorSink);
-        var canvasScale = scale;
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var window = settings.WindowSize;
+        float scale = ArtLibrary.ScaleForWindow(window.X, window.Y);
+        var art = ArtLibrary.Install(context, Path.Combine(contentRoot, "art"), scale);
+        context.Services.Add<ISpriteProvider>(art);
         var warm = new float[WarmTextSizes.Length];
-        for (int i = 0; i < warm.Length; i++) warm[i] = WarmTextSizes[i] * canvasScale;
-        var fonts = FontLibrary.Install(context, console.ErrorSink, warm);
-        UISystem.Install(context).DefaultFont = new CanvasTextFont(fonts);
+        for (int i = 0; i < warm.Length; i++) warm[i] = WarmTextSizes[i] * scale;
+        FontLibrary.Install(context, null, warm);
+
+        TweenManager.Install(context);
+        SkeletonAnimationSystem.Install(context);
+        ParticleSystemManager.Install(context);
+        InputSystem.Install(context);
+        UISystem.Install(context);
+
+        // Headless runs (tests, automation) never open a sound device.
+        AudioSystem.Install(context, context.HasGraphics ? null : AudioDevice.CreateSilent());
     }
 }

@@ -46,11 +46,13 @@ public sealed class TweenAllocationTests : IDisposable
         }
 
         // Churn: short tweens that start their successor from their own completion, as chained UI steps do.
+        // One shared duration makes them all finish together every cycle, so warm-up reaches the peak the
+        // pool must cover (staggered durations reach a new peak only when they happen to line up).
         var churn = new Box();
         for (int i = 0; i < 10; i++)
         {
             Action? again = null;
-            again = () => _tweens.FromTo(churn, static (b, v) => b.Value = v, 0f, 1f, 0.05f + i * 0.01f).OnComplete(again);
+            again = () => _tweens.FromTo(churn, static (b, v) => b.Value = v, 0f, 1f, 0.1f).OnComplete(again);
             again();
         }
 

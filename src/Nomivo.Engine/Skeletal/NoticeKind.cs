@@ -1,0 +1,10 @@
+namespace Nomivo.Engine.Skeletal;
+
+internal enum NoticeKind
+{
+    Start,
+    Interrupt,
+    End,
+    Complete,
+    Event,
+}

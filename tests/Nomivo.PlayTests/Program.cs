@@ -1,0 +1,18 @@
+using Nomivo.PlayTests.Audio;
+
+namespace Nomivo.PlayTests;
+
+/// <summary>
+/// Entry point of this assembly when a play test runs it as a child process
+/// (`dotnet exec Nomivo.PlayTests.dll --mode ...`), so that each run gets its own native audio
+/// and window state. The test runner itself never calls it.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == AudioCueHarness.Mode) return AudioCueHarness.Run();
+        Console.Error.WriteLine($"usage: Nomivo.PlayTests {AudioCueHarness.Mode}");
+        return 2;
+    }
+}
