@@ -121,4 +121,23 @@ public sealed class BootFlowTests
         TimerManager.Resume();
         game.Until(() => game.Level.CurrentState == LevelState.Intro, 1f, "the intro");
     }
+
+    [Fact]
+    public void TappingAcceptThenPlayTakesAFirstTimePlayerIntoALevel()
+    {
+        using var game = new TestGame(p_consentStored: false);
+        game.Until(() => game.UI.IsOpen(UIScreenType.GDPR), 6f, "the consent page");
+        // Let the page finish popping in before tapping it.
+        game.Seconds(1.2f);
+        var accept = game.UI.CurrentScreen!.GameObject.FindChild("Panel/AcceptButton")!.GetComponent<UIButtonAnimation>()!;
+        game.Tap(accept);
+        Assert.True(new PreferenceStore(game.DataDir).GetBool(GlobalVars.GDPR_ID, false));
+
+        game.Until(() => game.Level.CurrentState == LevelState.MainMenu, 8f, "the main menu");
+        game.Seconds(0.5f);
+        var menu = (UIScreen_MainMenuStandIn)game.UI.CurrentScreen!;
+        game.Tap(menu.m_playButton!);
+        Assert.Equal(GameMode.Main, game.Level.GameMode);
+        game.Until(() => game.Level.IsInProgress, 3f, "the level start");
+    }
 }

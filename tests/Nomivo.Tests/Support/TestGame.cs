@@ -86,6 +86,19 @@ public sealed class TestGame : IDisposable
 
     private readonly List<(string Line, int Frame)> _frameOfLine = new();
 
+    /// <summary>Presses and releases the pointer on the centre of a UI object, as a finger would (held a few frames).</summary>
+    public void Tap(Nomivo.Engine.Scene.Component p_target)
+    {
+        Context.MakeCurrent();
+        var rect = Nomivo.Engine.UI.RectTransform.Of(p_target.GameObject).ScreenRect;
+        var at = new Microsoft.Xna.Framework.Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        var inject = Context.Services.Get<Nomivo.Engine.Input.InputSystem>()!.Inject;
+        inject.PointerDown(at);
+        Frames(3);
+        inject.PointerUp(at);
+        Frames(2);
+    }
+
     public void Dispose()
     {
         Context.MakeCurrent();
