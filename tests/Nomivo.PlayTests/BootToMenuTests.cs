@@ -84,4 +84,38 @@ public sealed class BootToMenuTests : IClassFixture<DisplayFixture>, IDisposable
         var accept = picture.Mean(0.27, 0.545, 0.03, 0.01);
         Assert.True(Picture.Near(accept, Tomato, 40), $"expected the tomato Accept button, got {accept}");
     }
+
+    [Fact]
+    public void ARealClickOnPlayStartsALevelInTheStreamingRoom()
+    {
+        var prefs = new PreferenceStore(Path.Combine(_dir, "data"));
+        prefs.SetBool("GDPR", true);
+        prefs.Save();
+        var png = Path.Combine(_dir, "level.png");
+        var menuUp = new ManualResetEventSlim();
+        var display = _display.Display.Display;
+        var clicker = new Thread(() =>
+        {
+            if (!menuUp.Wait(TimeSpan.FromSeconds(90))) return;
+            var window = Xdo.FindWindow(display, "Nomivo", TimeSpan.FromSeconds(10));
+            Thread.Sleep(600);
+            // The Play button's centre: design pixels (540, 1270) of 1080 × 1920, in a 540 × 960 window.
+            Xdo.Click(display, window, 270, 635);
+        });
+        clicker.Start();
+        var result = GameProcess.Run(display, TimeSpan.FromSeconds(150),
+            line => { if (line.Contains("LevelManager.HandleMainMenu: Called.", StringComparison.Ordinal)) menuUp.Set(); },
+            "--frames", "2400", "--fixed-step", "--logs", "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
+        clicker.Join();
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("LevelManager.ChangeState: InProgress", result.Output);
+
+        File.Copy(png, Path.Combine(Path.GetTempPath(), "nomivo-captures", "level-540x960.png"), true);
+        using var picture = new Picture(png);
+        // The room: its teal wainscot low on the wall and the tomato LIVE sign board up right.
+        var wainscot = picture.Mean(0.05, 0.68, 0.05, 0.02);
+        Assert.True(Picture.Near(wainscot, Teal, 40), $"expected the teal wainscot, got {wainscot}");
+        var sign = picture.Mean(0.86, 0.14, 0.02, 0.01);
+        Assert.True(Picture.Near(sign, Tomato, 40), $"expected the LIVE sign, got {sign}");
+    }
 }

@@ -11,7 +11,10 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(string display, TimeSpan timeout, params string[] args)
+    public static Result Run(string display, TimeSpan timeout, params string[] args) => Run(display, timeout, null, args);
+
+    /// <summary>Runs the game; <paramref name="onLine"/> hears each line it prints while it runs (on a reader thread).</summary>
+    public static Result Run(string display, TimeSpan timeout, Action<string>? onLine, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -29,7 +32,12 @@ public static class GameProcess
         var output = new StringBuilder();
         var errors = new StringBuilder();
         using var p = new Process { StartInfo = info };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            onLine?.Invoke(e.Data);
+        };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
         p.Start();
         p.BeginOutputReadLine();
