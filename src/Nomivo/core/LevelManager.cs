@@ -39,9 +39,8 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     public event EventGeneric? OnLevelStart;
     public event EventGeneric? OnLevelFinish;
     public event EventGeneric? OnLevelComplete;
-#pragma warning disable CS0067 // declared for the effects that listen to it; no flow raises it
+    /// <summary>Raised by the loading screen as it shows, when anyone listens.</summary>
     public event EventGeneric? OnTransition;
-#pragma warning restore CS0067
 
     private bool m_subscribedToMegaWheel;
     private bool m_subscribedToIntroEnd;

@@ -27,6 +27,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
     private readonly Dictionary<UIScreenType, UIScreenTemplate> m_screenPrefabMap = new();
     private readonly Dictionary<UIOverlayType, UIOverlayTemplate> m_overlayPrefabMap = new();
 
+    private readonly List<ISafeAreaFitter> m_safeAreas = new();
+    public float m_lastBannerHeight;
+
     public UIScreen? CurrentScreen { get; private set; }
     public UIOverlay? CurrentOverlay { get; private set; }
     public UIFlasher? Flasher => m_flasher;
@@ -187,5 +190,21 @@ public sealed class UIManager : MonoSingleton<UIManager>
         if (!overlay.IsValid() || !overlay!.HideOnPointerClick) return;
         CurrentOverlay = null;
         overlay.Hide();
+    }
+
+    /// <summary>Called by each safe-area fitter when it is first enabled; it is fitted to the current banner at once.</summary>
+    public void RegisterSafeArea(ISafeAreaFitter? p_safeArea)
+    {
+        if (p_safeArea == null) return;
+        if (!m_safeAreas.Contains(p_safeArea)) m_safeAreas.Add(p_safeArea);
+        p_safeArea.UpdateSafeArea(m_lastBannerHeight);
+    }
+
+    /// <summary>The banner's height changed: every registered fitter that still exists fits again.</summary>
+    public void UpdateSafeArea(float p_height)
+    {
+        m_lastBannerHeight = p_height;
+        for (int i = 0; i < m_safeAreas.Count; i++)
+            if (m_safeAreas[i].IsAlive) m_safeAreas[i].UpdateSafeArea(p_height);
     }
 }

@@ -1,3 +1,5 @@
+using Nomivo.Engine.UI;
+
 namespace Nomivo.UI;
 
 /// <summary>A full screen. The manager keeps one current; hiding clears it and runs the one-shot hide action.</summary>
@@ -5,16 +7,26 @@ public class UIScreen : UIElement, IAnimatableUI
 {
     public UIScreenType m_type = UIScreenType.None;
 
+    protected CanvasScaler? m_scaler;
+    protected ISafeAreaFitter? m_safeArea;
+
     public UIScreenType ScreenType => m_type;
 
     public override void Initialize()
     {
+        m_scaler = GetComponent<CanvasScaler>();
+        m_safeArea = GetComponent<ISafeAreaFitter>();
         ResetRect();
     }
 
     public override void Show()
     {
         base.Show();
+        if (m_scaler != null && m_scaler.IsActiveAndEnabled)
+        {
+            m_scaler.Enabled = false;
+            ResetRect();
+        }
     }
 
     public override void OnShow()
@@ -34,9 +46,10 @@ public class UIScreen : UIElement, IAnimatableUI
 
     public virtual void Animate(UIAnimState p_animState, float p_delay) { }
 
-    /// <summary>Makes the screen fill its parent.</summary>
+    /// <summary>Makes the screen fill its parent, then lets its safe area fit again.</summary>
     private void ResetRect()
     {
         UILayout.StretchToParent(this);
+        m_safeArea?.Refresh();
     }
 }
