@@ -13,6 +13,7 @@ public static class Program
         ("particles", ParticlesBench.Run),
         ("art", ArtBench.Run),
         ("frame", FrameBench.Run),
+        ("menu", MenuBench.Run),
     };
 
     public static int Main(string[] args)
