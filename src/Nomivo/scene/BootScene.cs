@@ -134,14 +134,13 @@ public static class BootScene
         var flashImage = UIBuilder.Fill(flashGo.Transform, "Flash", Color.White);
         flashImage.RaycastTarget = false;
         var flasher = flashGo.AddComponent(new UIFlasher { m_imgFlash = flashImage });
-        _ = flasher;
 
         var ui = root.AddComponent<UIManager>();
         ui.m_screenContainer = screens.Transform;
         ui.m_overlayContainer = overlays.Transform;
         ui.m_screenBlocker = screenBlocker;
         ui.m_overlayBlocker = overlayBlocker;
-        ui.m_flasher = flashGo.GetComponent<UIFlasher>();
+        ui.m_flasher = flasher;
         ui.m_screenPrefabs = ScreenTemplates.All();
         root.SetActive(true);
     }

@@ -36,8 +36,7 @@ public static class ScreenTemplates
         Picture(icon.Transform, "Badge", "boot/splash_badge", Top, new Vector2(640f, 640f), new Vector2(0f, -20f));
         Label(icon.Transform, "Title", "Nomivo", 150f, Ink, Bottom, new Vector2(760f, 190f), new Vector2(0f, 110f));
         Label(icon.Transform, "Tagline", "a cosy eating stream", 46f, Plum, Bottom, new Vector2(760f, 70f), new Vector2(0f, 40f), p_bold: false);
-        var screen = root.AddComponent(new UIScreen_Splash { m_icon = icon.Transform });
-        _ = screen;
+        root.AddComponent(new UIScreen_Splash { m_icon = icon.Transform });
         root.SetActive(true);
         return root;
     }

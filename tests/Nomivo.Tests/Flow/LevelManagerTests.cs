@@ -192,4 +192,33 @@ public sealed class LevelManagerTests
         Assert.True(lm.IsInProgress);
         Assert.Equal(1, main.CurrentLevel);
     }
+
+    [Fact]
+    public void ALoadedGameWaitsForTheCharactersClosingIntroOnceHoweverOftenItIsLoaded()
+    {
+        using var game = AtMainMenu();
+        var lm = game.Level;
+        var character = new Nomivo.Engine.Scene.GameObject("Character").AddComponent<FakeCharacter>();
+        lm.m_character = character;
+        int loadingShown = 0;
+        lm.OnEndIntro += () => loadingShown++;
+
+        lm.LoadMainGame();
+        lm.LoadMainGame();
+        Assert.Equal(new[] { "endloop", "endloop" }, character.Calls);
+        Assert.False(game.UI.IsOpen(UIScreenType.Loading));
+
+        character.FinishIntroAnimation();
+        Assert.Equal(1, loadingShown);
+        Assert.True(game.UI.IsOpen(UIScreenType.Loading));
+        game.Until(() => lm.IsInProgress, 3f, "the level start");
+
+        // Home: the menu shows the default character again; a cancelled level hides it.
+        character.Calls.Clear();
+        lm.UnloadGame();
+        Assert.Equal(new[] { "data:" + lm.m_defaultCharacterData!.id }, character.Calls);
+        Assert.True(character.GameObject.ActiveSelf);
+        lm.CancelLevel();
+        Assert.False(character.GameObject.ActiveSelf);
+    }
 }
