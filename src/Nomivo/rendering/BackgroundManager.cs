@@ -1,5 +1,6 @@
 using Nomivo.Core;
 using Nomivo.Engine.Rendering;
+using Nomivo.Engine.Skeletal;
 
 namespace Nomivo.Rendering;
 
@@ -13,6 +14,15 @@ public sealed class BackgroundManager : MonoSingleton<BackgroundManager>
     public SpriteRenderer? m_secondaryBackground;
     public SpriteRenderer? m_gameBackground;
 
+    /// <summary>The animation drawn with the main backdrop (the intro's background clips), if the scene has one.</summary>
+    public SkeletonRenderer? m_skeletonBGMain;
+
+    /// <summary>The secondary backdrop's animation; shown and hidden with its object, not driven from here.</summary>
+    public SkeletonRenderer? m_skeletonBGSecondary;
+
+    public const int SORT_ORDER_BG_SKELETON_FOREMOST = 51;
+    public const int SORT_ORDER_BG_SKELETON_NORMAL = -1;
+
     public void ChangeGameBackground(Sprite? p_sprite)
     {
         if (m_gameBackground.IsValid() && p_sprite != null) m_gameBackground!.Sprite = p_sprite;
@@ -24,6 +34,8 @@ public sealed class BackgroundManager : MonoSingleton<BackgroundManager>
         var go = m_mainBackground!.GameObject;
         if (!go.ActiveSelf) go.SetActive(true);
         m_mainBackground.SortingOrder = p_isOnTop ? GlobalVars.SORT_ORDER_BG_MAIN_FOREMOST : GlobalVars.SORT_ORDER_BG_MAIN_NORMAL;
+        if (m_skeletonBGMain.IsValid())
+            m_skeletonBGMain!.SortingOrder = p_isOnTop ? SORT_ORDER_BG_SKELETON_FOREMOST : SORT_ORDER_BG_SKELETON_NORMAL;
     }
 
     public void HideMainBackground()

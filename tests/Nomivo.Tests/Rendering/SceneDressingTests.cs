@@ -41,6 +41,8 @@ public sealed class SceneDressingTests
         var room = new GameObject("Room").AddComponent<SpriteRenderer>();
         bm.m_mainBackground = main;
         bm.m_gameBackground = room;
+        var animated = new GameObject("MainAnimation").AddComponent<Nomivo.Engine.Skeletal.SkeletonRenderer>();
+        bm.m_skeletonBGMain = animated;
         root.SetActive(true);
 
         bm.HideMainBackground();
@@ -48,8 +50,10 @@ public sealed class SceneDressingTests
         bm.ShowMainBackground(true);
         Assert.True(main.GameObject.ActiveSelf);
         Assert.Equal(GlobalVars.SORT_ORDER_BG_MAIN_FOREMOST, main.SortingOrder);
+        Assert.Equal(51, animated.SortingOrder);
         bm.ShowMainBackground(false);
         Assert.Equal(GlobalVars.SORT_ORDER_BG_MAIN_NORMAL, main.SortingOrder);
+        Assert.Equal(-1, animated.SortingOrder);
         bm.ShowMainBackground(true);
         bm.HideMainBackground();
         Assert.Equal(GlobalVars.SORT_ORDER_BG_MAIN_NORMAL, main.SortingOrder);
