@@ -11,6 +11,7 @@ public static class Program
         ("tweens", TweenBench.Run),
         ("skeletal", SkeletalBench.Run),
         ("particles", ParticlesBench.Run),
+        ("physics", PhysicsBench.Run),
         ("art", ArtBench.Run),
         ("frame", FrameBench.Run),
     };
