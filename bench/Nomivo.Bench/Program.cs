@@ -12,6 +12,7 @@ public static class Program
         ("skeletal", SkeletalBench.Run),
         ("particles", ParticlesBench.Run),
         ("physics", PhysicsBench.Run),
+        ("interaction", InteractionBench.Run),
         ("art", ArtBench.Run),
         ("frame", FrameBench.Run),
     };
