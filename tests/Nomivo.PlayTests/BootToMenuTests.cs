@@ -1,16 +1,11 @@
 using Nomivo.Engine.Storage;
+using Nomivo.PlayTests.Support;
 
 namespace Nomivo.PlayTests;
 
-public sealed class DisplayFixture : IDisposable
-{
-    public VirtualDisplay Display { get; } = new();
-    public void Dispose() => Display.Dispose();
-}
-
 /// <summary>Boots the real window under the display and looks at what it shows.</summary>
 [Collection("window")]
-public sealed class BootToMenuTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class BootToMenuTests : IDisposable
 {
     // Boot delay 1 s + splash 2.75 s + intro 5 s = 8.75 s, then the menu's own pop-in.
     private const int MenuFrames = 600;
@@ -21,14 +16,11 @@ public sealed class BootToMenuTests : IClassFixture<DisplayFixture>, IDisposable
     private static readonly (int, int, int) Cream = (0xff, 0xf3, 0xe0);
     private static readonly (int, int, int) Teal = (0x3e, 0xc1, 0xb4);
 
-    private readonly DisplayFixture _display;
+    // The shared test display, or the session's own.
+    private static string Display => VirtualDisplay.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "nomivo-play-" + Guid.NewGuid().ToString("N"));
 
-    public BootToMenuTests(DisplayFixture display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_dir);
-    }
+    public BootToMenuTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
@@ -38,7 +30,7 @@ public sealed class BootToMenuTests : IClassFixture<DisplayFixture>, IDisposable
     private string Capture(string name, int width, int height, int frames)
     {
         var png = Path.Combine(_dir, name + ".png");
-        var result = GameProcess.Run(_display.Display.Display, TimeSpan.FromSeconds(150),
+        var result = GameProcess.Run(Display, TimeSpan.FromSeconds(150),
             "--frames", frames.ToString(), "--fixed-step", "--window", $"{width}x{height}",
             "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{result.Output}\n{result.Errors}");
@@ -93,7 +85,7 @@ public sealed class BootToMenuTests : IClassFixture<DisplayFixture>, IDisposable
         prefs.Save();
         var png = Path.Combine(_dir, "level.png");
         var menuUp = new ManualResetEventSlim();
-        var display = _display.Display.Display;
+        var display = Display;
         var clicker = new Thread(() =>
         {
             if (!menuUp.Wait(TimeSpan.FromSeconds(90))) return;

@@ -3,6 +3,7 @@ using Nomivo.Engine.Art;
 using Nomivo.Engine.Audio;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Input;
+using Nomivo.Engine.Physics;
 using Nomivo.Engine.Particles;
 using Nomivo.Engine.Skeletal;
 using Nomivo.Engine.Storage;
@@ -40,10 +41,11 @@ public static class EngineLayers
         for (int i = 0; i < warm.Length; i++) warm[i] = WarmTextSizes[i] * scale;
         FontLibrary.Install(context, null, warm);
 
+        InputSystem.Install(context);
+        PhysicsSystem.Install(context);
         TweenManager.Install(context);
         SkeletonAnimationSystem.Install(context);
         ParticleSystemManager.Install(context);
-        InputSystem.Install(context);
         UISystem.Install(context);
 
         // Headless runs (tests, automation) never open a sound device.
