@@ -1,0 +1,79 @@
+using System.Globalization;
+using Microsoft.Xna.Framework.Graphics;
+using Nomivo.Engine.Art;
+using Nomivo.Engine.Hosting;
+using Nomivo.Engine.Input;
+using Nomivo.Engine.Rendering;
+using Nomivo.Engine.Text;
+using Nomivo.Engine.Tweening;
+using Nomivo.Engine.UI;
+
+namespace Nomivo.PlayTests.Harness;
+
+/// <summary>
+/// The UI gallery in the real window, with art, fonts, tweens and input installed the way the game does.
+/// With <c>measure</c> it prints, after warming up, per-frame bytes allocated and the UI pass's CPU time.
+/// </summary>
+public sealed class GalleryScene : IGameEntry
+{
+    private static readonly float[] TextSizes = { 34, 36, 40, 44, 60, 76, 120 };
+
+    private readonly bool _measure;
+    private readonly List<long> _bytes = new();
+    private readonly List<double> _uiSeconds = new();
+    private readonly List<int> _drawCalls = new();
+    private long _lastBytes;
+    private int _frame;
+
+    public GalleryScene(bool measure) => _measure = measure;
+
+    public void Boot(EngineContext ctx, HostSettings settings)
+    {
+        var size = settings.WindowSize;
+        var contentDir = Path.Combine(AppContext.BaseDirectory, "content", "art");
+        var art = ArtLibrary.Install(ctx, contentDir, ArtLibrary.ScaleForWindow(size.X, size.Y));
+        float canvasScale = ArtLibrary.ScaleForWindow(size.X, size.Y);
+        var warm = new float[TextSizes.Length];
+        for (int i = 0; i < warm.Length; i++) warm[i] = TextSizes[i] * canvasScale;
+        FontLibrary.Install(ctx, null, warm);
+        TweenManager.Install(ctx);
+        InputSystem.Install(ctx);
+        var parts = UIGallery.Build(ctx);
+        Console.WriteLine($"ui gallery: {art.Names.Count} sprites, canvas {parts.Canvas.Size.X}x{parts.Canvas.Size.Y} at scale {parts.Canvas.ScaleFactor.ToString("0.###", CultureInfo.InvariantCulture)}");
+        parts.PlayButton.OnClick += () => Console.WriteLine("clicked: play");
+        parts.Pages.PageChanged += p => Console.WriteLine($"page: {p}");
+        if (_measure) ctx.FrameEnded += () => Sample(ctx);
+    }
+
+    private void Sample(EngineContext ctx)
+    {
+        // FrameEnded comes after the update and before this frame's draw: the difference between two
+        // samples is one whole frame, the previous draw included.
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        _frame++;
+        if (_frame > 30)
+        {
+            _bytes.Add(now - _lastBytes);
+            var ui = ctx.Services.Get<UISystem>();
+            if (ui != null) _uiSeconds.Add(ui.LastRenderSeconds);
+            var draw = ctx.Services.Get<DrawContext>();
+            if (draw != null) _drawCalls.Add(draw.DrawCalls);
+        }
+        _lastBytes = now;
+    }
+
+    public void Shutdown(EngineContext ctx)
+    {
+        if (_measure && _bytes.Count > 0)
+        {
+            _bytes.Sort();
+            _uiSeconds.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames measured: {_bytes.Count}; bytes per frame median {_bytes[_bytes.Count / 2]}, max {_bytes[^1]}; " +
+                $"ui pass median {_uiSeconds[_uiSeconds.Count / 2] * 1000:0.000} ms, p99 {_uiSeconds[(int)(_uiSeconds.Count * 0.99)] * 1000:0.000} ms; " +
+                $"draw calls {(_drawCalls.Count > 0 ? _drawCalls[^1] : 0)}"));
+        }
+        ctx.Services.Get<ArtLibrary>()?.Dispose();
+        ctx.Services.Get<FontLibrary>()?.Dispose();
+    }
+}
