@@ -19,13 +19,21 @@ public sealed class GalleryScene : IGameEntry
     private static readonly float[] TextSizes = { 34, 36, 40, 44, 60, 76, 120 };
 
     private readonly bool _measure;
+    private readonly float? _interactiveSeconds;
+    private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
+    private bool _clicked;
+    private int _pageChanges;
     private readonly List<long> _bytes = new();
     private readonly List<double> _uiSeconds = new();
     private readonly List<int> _drawCalls = new();
     private long _lastBytes;
     private int _frame;
 
-    public GalleryScene(bool measure) => _measure = measure;
+    public GalleryScene(bool measure, float? interactiveSeconds = null)
+    {
+        _measure = measure;
+        _interactiveSeconds = interactiveSeconds;
+    }
 
     public void Boot(EngineContext ctx, HostSettings settings)
     {
@@ -40,9 +48,28 @@ public sealed class GalleryScene : IGameEntry
         InputSystem.Install(ctx);
         var parts = UIGallery.Build(ctx);
         Console.WriteLine($"ui gallery: {art.Names.Count} sprites, canvas {parts.Canvas.Size.X}x{parts.Canvas.Size.Y} at scale {parts.Canvas.ScaleFactor.ToString("0.###", CultureInfo.InvariantCulture)}");
-        parts.PlayButton.OnClick += () => Console.WriteLine("clicked: play");
-        parts.Pages.PageChanged += p => Console.WriteLine($"page: {p}");
+        parts.PlayButton.OnClick += () =>
+        {
+            _clicked = true;
+            Console.WriteLine("clicked: play");
+        };
+        parts.Pages.PageChanged += p =>
+        {
+            _pageChanges++;
+            Console.WriteLine($"page: {p}");
+        };
         if (_measure) ctx.FrameEnded += () => Sample(ctx);
+        if (_interactiveSeconds is { } seconds) ctx.FrameEnded += () => Watch(ctx, seconds);
+
+    }
+
+    private void Watch(EngineContext ctx, float seconds)
+    {
+        int frame = ctx.Clock.FrameCount;
+        if (frame == 5) Console.WriteLine("ready");
+        bool done = _clicked && _pageChanges >= 2;
+        // Real time, not game time: fixed-step frames run faster than the clock says.
+        if (done || _wall.Elapsed.TotalSeconds > seconds) ctx.Services.Get<Microsoft.Xna.Framework.Game>()?.Exit();
     }
 
     private void Sample(EngineContext ctx)

@@ -139,7 +139,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
                 _factorTo = target;
                 _factorTime = instant || TransitionDuration <= 0f ? 1f : 0f;
                 _scaling = true;
-                if (instant) StepScale(0f);
+                if (_factorTime >= 1f) StepScale(0f);
             }
         }
         if ((Transition & SelectableTransition.ColorTint) != 0)
@@ -150,7 +150,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
                 _tintFrom = _tint;
                 _tintTo = target;
                 _tintTime = instant || TransitionDuration <= 0f ? 1f : 0f;
-                if (instant) StepTint(0f);
+                if (_tintTime >= 1f) StepTint(0f);
             }
         }
     }

@@ -33,6 +33,8 @@ public static class UIGallery
 
         public Canvas Canvas { get; }
         public Button PlayButton { get; internal set; } = null!;
+        public Button PressedButton { get; internal set; } = null!;
+        public Button DisabledButton { get; internal set; } = null!;
         public Text Counter { get; internal set; } = null!;
         public Toggle MusicToggle { get; internal set; } = null!;
         public Image Ring { get; internal set; } = null!;
@@ -98,10 +100,12 @@ public static class UIGallery
         pressed.Transition = SelectableTransition.ScalePunch | SelectableTransition.ColorTint;
         pressed.TransitionDuration = 0f;
         pressed.SimulatePress();
+        parts.PressedButton = pressed;
         var disabled = b.Button(row, "disabled", "Disabled", "ui/button-green", Green);
         disabled.Transition = SelectableTransition.ColorTint;
         disabled.TransitionDuration = 0f;
         disabled.Interactable = false;
+        parts.DisabledButton = disabled;
     }
 
     private static void BuildSwitchesAndText(Builder b, RectTransform page, Parts parts)
@@ -384,6 +388,7 @@ public static class UIGallery
         public RectTransform Section(RectTransform parent, string name, string header, float height)
         {
             var panel = Image(parent, name, "ui/panel", Cream);
+            if (panel.Sprite != null) panel.Color = Color.White; // the picture is cream already
             panel.Type = ImageType.Sliced;
             panel.RaycastTarget = false;
             Prefer(panel.RectTransform, height: height);
