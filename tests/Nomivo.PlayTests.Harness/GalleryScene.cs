@@ -23,9 +23,10 @@ public sealed class GalleryScene : IGameEntry
     private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
     private bool _clicked;
     private int _pageChanges;
-    private readonly List<long> _bytes = new();
-    private readonly List<double> _uiSeconds = new();
-    private readonly List<int> _drawCalls = new();
+    // Sized up front: growing them would show up as the frames' own allocations.
+    private readonly List<long> _bytes = new(1 << 14);
+    private readonly List<double> _uiSeconds = new(1 << 14);
+    private readonly List<int> _drawCalls = new(1 << 14);
     private long _lastBytes;
     private int _frame;
 
@@ -89,6 +90,13 @@ public sealed class GalleryScene : IGameEntry
         _lastBytes = now;
     }
 
+    private static int CountNonZero(List<long> values)
+    {
+        int n = 0;
+        foreach (var v in values) if (v != 0) n++;
+        return n;
+    }
+
     public void Shutdown(EngineContext ctx)
     {
         if (_measure && _bytes.Count > 0)
@@ -98,7 +106,7 @@ public sealed class GalleryScene : IGameEntry
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames measured: {_bytes.Count}; bytes per frame median {_bytes[_bytes.Count / 2]}, max {_bytes[^1]}; " +
                 $"ui pass median {_uiSeconds[_uiSeconds.Count / 2] * 1000:0.000} ms, p99 {_uiSeconds[(int)(_uiSeconds.Count * 0.99)] * 1000:0.000} ms; " +
-                $"draw calls {(_drawCalls.Count > 0 ? _drawCalls[^1] : 0)}"));
+                $"draw calls {(_drawCalls.Count > 0 ? _drawCalls[^1] : 0)}; frames that allocated {CountNonZero(_bytes)}"));
         }
         ctx.Services.Get<ArtLibrary>()?.Dispose();
         ctx.Services.Get<FontLibrary>()?.Dispose();
