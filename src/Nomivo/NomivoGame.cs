@@ -11,7 +11,8 @@ public sealed class NomivoGame : IGameEntry
     {
         BuildConfig.logsEnabled = settings.Logs;
         EngineLayers.Install(context, settings);
-        BootScene.Build(context);
+        if (settings.GetExtra("--preview-rig") != null) RigPreviewScene.Build(context, settings);
+        else BootScene.Build(context);
     }
 
     public void Shutdown(EngineContext context)

@@ -20,6 +20,13 @@ public static class Program
         }
         var settings = options.ToHostSettings(new HostSettings { Seed = Environment.TickCount });
 
+        var previewError = Nomivo.Scene.RigPreviewScene.Validate(settings);
+        if (previewError != null)
+        {
+            Console.Error.WriteLine("nomivo: " + previewError);
+            return 2;
+        }
+
         var game = new NomivoGame();
         if (!settings.Headless) _ = Nomivo.Engine.Art.ArtLibrary.WarmUp();
         if (settings.Headless) return RunHeadless(game, settings);

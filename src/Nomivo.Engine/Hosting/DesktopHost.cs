@@ -132,6 +132,16 @@ public sealed class DesktopHost : Game
         if (f11 && !_f11Down && IsActive) ToggleFullscreen();
         _f11Down = f11;
 
+        var input = Context.Services.Get<Input.InputSystem>();
+        if (input != null) input.WindowActive = IsActive;
+        var camera = Context.Services.Get<RenderSystem>()?.MainCamera;
+        if (camera != null && camera.TargetTexture == null)
+        {
+            // Screen-to-world conversions in this frame's update see the real window size.
+            var pp = GraphicsDevice.PresentationParameters;
+            camera.PixelSize = new Point(Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+        }
+
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _settings.FixedStep ? HeadlessHost.FrameSeconds : (float)(now - _lastTick);
         _lastTick = now;

@@ -3,6 +3,8 @@ using Nomivo.Engine.Art;
 using Nomivo.Engine.Text;
 using Nomivo.Engine.Audio;
 using Nomivo.Engine.Hosting;
+using Nomivo.Engine.Input;
+using Nomivo.Engine.Physics;
 using Nomivo.Engine.Particles;
 using Nomivo.Engine.Skeletal;
 using Nomivo.Engine.Tweening;
@@ -30,6 +32,8 @@ public static class EngineLayers
         context.Services.Add<ISpriteProvider>(art);
         FontLibrary.Install(context);
 
+        InputSystem.Install(context);
+        PhysicsSystem.Install(context);
         TweenManager.Install(context);
         SkeletonAnimationSystem.Install(context);
         ParticleSystemManager.Install(context);
