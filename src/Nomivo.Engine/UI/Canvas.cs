@@ -63,8 +63,11 @@ public sealed class Canvas : Component
     {
         if (Transform.Parent != null)
             throw new InvalidOperationException($"canvas '{Name}' must be on a root object (nested canvases are not supported)");
+        var context = EngineContext.RequireCurrent();
+        if (!ReferenceEquals(context.World, GameObject.World))
+            throw new InvalidOperationException($"canvas '{Name}' was enabled while another engine context is current; make its own context current first");
         Sequence = Interlocked.Increment(ref s_sequence);
-        _system = UISystem.Install(EngineContext.RequireCurrent());
+        _system = UISystem.Install(context);
         _system.Register(this);
         Refresh();
     }

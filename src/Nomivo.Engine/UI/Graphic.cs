@@ -54,11 +54,14 @@ public abstract class Graphic : Component, IPointerTarget, IColorTarget, IAlphaT
     /// <summary>Asks the layout this graphic takes part in to be computed again (its preferred size changed).</summary>
     protected void SetLayoutDirty() => LayoutRebuilder.MarkForRebuild(RectTransform);
 
-    /// <summary>Draws in canvas units; <paramref name="alpha"/> is the product of the groups above.</summary>
-    internal abstract void Draw(DrawContext ctx, float alpha, float pixelsPerUnit);
+    /// <summary>
+    /// Draws in canvas units (the batch's transform maps canvas space; place geometry with this object's
+    /// <c>Transform.LocalToWorld</c>); <paramref name="alpha"/> is the product of the groups above.
+    /// </summary>
+    protected internal abstract void Draw(DrawContext ctx, float alpha, float pixelsPerUnit);
 
-    /// <summary>Whether a canvas-space point hits this graphic.</summary>
-    internal virtual bool RaycastContains(Vector2 canvasPoint) => RectTransform.ContainsCanvasPoint(canvasPoint);
+    /// <summary>Whether a canvas-space point hits this graphic (its rectangle unless a subclass knows better).</summary>
+    protected internal virtual bool RaycastContains(Vector2 canvasPoint) => RectTransform.ContainsCanvasPoint(canvasPoint);
 
     /// <summary>Colour times tint times the inherited alpha, still straight alpha.</summary>
     protected Color Resolve(Color c, float alpha)

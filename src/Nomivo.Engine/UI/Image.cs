@@ -60,7 +60,7 @@ public sealed class Image : Graphic, ILayoutElement
         r.SetSizeWithCurrentAnchors(1, NativeSize.Y);
     }
 
-    internal override void Draw(DrawContext ctx, float alpha, float pixelsPerUnit)
+    protected internal override void Draw(DrawContext ctx, float alpha, float pixelsPerUnit)
     {
         var color = Resolve(Color, alpha);
         if (color.A == 0) return;

@@ -33,7 +33,10 @@ public sealed class LibraryTextFont : ITextFont
         if (text.Length == 0) return 0f;
         Fill(text);
         var s = StyleFor(size, style, pixelsPerUnit, Color.White);
-        return TextDrawer.MeasureRun(Fonts, _scratch, 0, _scratch.Length, s) / pixelsPerUnit;
+        float width = TextDrawer.MeasureRun(Fonts, _scratch, 0, _scratch.Length, s);
+        // Synthesized bold grows each glyph outwards; without this the last letter eats the next run's space.
+        if (s.Bold) width += FontLibrary.BoldPixels(FontLibrary.RasterSize(s.PixelSize));
+        return width / pixelsPerUnit;
     }
 
     public void Draw(DrawContext ctx, ReadOnlySpan<char> text, in TextRunStyle run, TextLayer layer, Vector2 baselineLeft,

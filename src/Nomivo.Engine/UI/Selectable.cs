@@ -19,6 +19,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private bool _interactable = true;
     private bool _pressed;
     private bool _over;
+    private int _pointerId = -1;
+    private InputSystem? _input;
 
     // Press scale animation: a factor on the scale the object had when the press began.
     private Vector2 _baseScale = Vector2.One;
@@ -73,7 +75,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Interactable here and allowed by every canvas group above.</summary>
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(RectTransform);
 
-    public virtual void OnPointerDown(PointerEventData eventData) => Press();
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        Press();
+        if (!_pressed) return;
+        _pointerId = eventData.PointerId;
+        _input = Hosting.EngineContext.Current?.Services.Get<InputSystem>();
+    }
 
     public virtual void OnPointerUp(PointerEventData eventData) => Release();
 
@@ -107,6 +115,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         if (!_pressed) return;
         _pressed = false;
+        _pointerId = -1;
         UpdateLook(false);
         Released?.Invoke();
     }
@@ -139,7 +148,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
                 _factorTo = target;
                 _factorTime = instant || TransitionDuration <= 0f ? 1f : 0f;
                 _scaling = true;
-                if (instant) StepScale(0f);
+                if (_factorTime >= 1f) StepScale(0f);
             }
         }
         if ((Transition & SelectableTransition.ColorTint) != 0)
@@ -150,7 +159,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
                 _tintFrom = _tint;
                 _tintTo = target;
                 _tintTime = instant || TransitionDuration <= 0f ? 1f : 0f;
-                if (instant) StepTint(0f);
+                if (_tintTime >= 1f) StepTint(0f);
             }
         }
     }
@@ -161,6 +170,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
+        // A press that turned into a drag (scrolling a list of buttons) no longer looks held: no click will come.
+        if (_pressed && _over && _pointerId >= 0 && _input != null && _input.TryGetPointer(_pointerId, out var pointer) && pointer.Dragging)
+        {
+            _over = false;
+            UpdateLook(false);
+        }
         if (_scaling) StepScale(dt);
         if (_tintTime < 1f) StepTint(dt);
         // A group above may have turned interaction off or on since the last frame.

@@ -293,7 +293,7 @@ public sealed class Text : Graphic, ILayoutElement
         return _layout.Height <= rect.Height + 0.01f && _layout.Width <= rect.Width + 0.01f;
     }
 
-    internal override void Draw(DrawContext ctx, float alpha, float pixelsPerUnit)
+    protected internal override void Draw(DrawContext ctx, float alpha, float pixelsPerUnit)
     {
         if (_buffer.Length == 0) return;
         var baseColor = Resolve(Color, alpha);

@@ -33,6 +33,8 @@ public static class UIGallery
 
         public Canvas Canvas { get; }
         public Button PlayButton { get; internal set; } = null!;
+        public Button PressedButton { get; internal set; } = null!;
+        public Button DisabledButton { get; internal set; } = null!;
         public Text Counter { get; internal set; } = null!;
         public Toggle MusicToggle { get; internal set; } = null!;
         public Image Ring { get; internal set; } = null!;
@@ -98,22 +100,27 @@ public static class UIGallery
         pressed.Transition = SelectableTransition.ScalePunch | SelectableTransition.ColorTint;
         pressed.TransitionDuration = 0f;
         pressed.SimulatePress();
+        parts.PressedButton = pressed;
         var disabled = b.Button(row, "disabled", "Disabled", "ui/button-green", Green);
         disabled.Transition = SelectableTransition.ColorTint;
         disabled.TransitionDuration = 0f;
         disabled.Interactable = false;
+        parts.DisabledButton = disabled;
     }
 
     private static void BuildSwitchesAndText(Builder b, RectTransform page, Parts parts)
     {
         var panel = b.Section(page, "text", "Switches and text", 392);
-        var body = b.Node(panel, "body").Stretch(28, 24, 28, 76);
+        var body = b.Node(panel, "body").Stretch(28, 26, 28, 84);
         var h = body.GameObject.AddComponent<HorizontalLayoutGroup>();
         h.Spacing = 28;
         h.ChildForceExpandHeight = true;
 
         var switches = b.Node(body, "switches");
-        b.Prefer(switches, width: 300);
+        b.Prefer(switches, width: 330);
+        var switchesSize = switches.GameObject.GetComponent<LayoutElement>()!;
+        switchesSize.MinWidth = 330;
+        switchesSize.FlexibleWidth = 0; // its own column would otherwise ask for a share of the spare room
         var v = switches.GameObject.AddComponent<VerticalLayoutGroup>();
         v.Spacing = 18;
         v.ChildForceExpandWidth = true;
@@ -135,7 +142,8 @@ public static class UIGallery
         parts.PlayButton.OnClick += () => counter.SetNumber("Taps: ", ++taps);
 
         var texts = b.Node(body, "texts");
-        b.Prefer(texts, flexibleWidth: 1);
+        // Its text would ask for one long line; it takes whatever width is left instead.
+        b.Prefer(texts, width: 0, flexibleWidth: 1);
         var tv = texts.GameObject.AddComponent<VerticalLayoutGroup>();
         tv.Spacing = 14;
         tv.ChildForceExpandWidth = true;
@@ -150,7 +158,7 @@ public static class UIGallery
         fitFrame.RaycastTarget = false;
         b.Prefer(fitFrame.RectTransform, height: 86);
         var fit = b.Label(fitFrame.RectTransform, "best fit", "Best fit shrinks a long line to its box", 60, Ink, Alignment.MiddleCenter);
-        fit.RectTransform.Stretch(18, 8, 18, 8);
+        fit.RectTransform.Stretch(26, 8, 26, 8);
         fit.BestFit = true;
         fit.MinSize = 24;
         fit.MaxSize = 60;
@@ -209,9 +217,9 @@ public static class UIGallery
         ring.FillClockwise = clockwise;
         ring.FillAmount = amount;
         ring.RaycastTarget = false;
-        var text = b.Label(back.RectTransform, name + " label", "<b>" + label + "</b>", 34, Cream, Alignment.MiddleCenter);
+        var text = b.Label(back.RectTransform, name + " label", "<b>" + label + "</b>", 36, Ink, Alignment.MiddleCenter);
         text.RectTransform.Stretch();
-        text.OutlineWidth = 4;
+        text.Wrap = false;
         return ring;
     }
 
@@ -380,6 +388,7 @@ public static class UIGallery
         public RectTransform Section(RectTransform parent, string name, string header, float height)
         {
             var panel = Image(parent, name, "ui/panel", Cream);
+            if (panel.Sprite != null) panel.Color = Color.White; // the picture is cream already
             panel.Type = ImageType.Sliced;
             panel.RaycastTarget = false;
             Prefer(panel.RectTransform, height: height);
@@ -422,7 +431,8 @@ public static class UIGallery
             toggle.KnobOnX = 168 - 76 - 8;
             toggle.SetIsOnWithoutNotify(on);
             var text = Label(row, "label", label, 40, Ink, Alignment.MiddleLeft);
-            text.RectTransform.Stretch(188, 0, 0, 0);
+            text.RectTransform.Stretch(190, 0, 0, 0);
+            text.Wrap = false;
             return toggle;
         }
     }

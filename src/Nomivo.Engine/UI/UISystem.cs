@@ -143,10 +143,15 @@ public sealed class UISystem : IEngineSystem, IRenderPass
 
     public void OnLateFrame(float dt, float unscaledDt) => Refresh();
 
+    /// <summary>CPU seconds the last render pass took (layout refresh and batching), for the frame harness.</summary>
+    public double LastRenderSeconds { get; private set; }
+
     public void Render(DrawContext ctx, int pixelWidth, int pixelHeight)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         ScreenSize = new Point(pixelWidth, pixelHeight);
         Refresh();
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].Draw(ctx);
+        LastRenderSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 }

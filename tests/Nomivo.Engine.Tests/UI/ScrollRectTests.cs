@@ -37,6 +37,39 @@ public class ScrollRectTests
     }
 
     [Theory]
+    [InlineData(-1000f, -800f)] // left past the right end
+    [InlineData(300f, 0f)]      // right past the left end
+    [InlineData(-250f, -250f)]
+    public void Horizontal_clamped_content_stops_at_its_ends(float dragRight, float expected)
+    {
+        using var scene = new UIScene();
+        var view = scene.Node("view", new Vector2(.5f), new Vector2(400, 400));
+        view.GameObject.AddComponent<Image>();
+        var content = scene.Node(view, "content", Vector2.Zero, Vector2.Zero);
+        content.SetAnchors(new Vector2(0, 0), new Vector2(0, 1));
+        content.Pivot = new Vector2(0, .5f);
+        content.SizeDelta = new Vector2(1200, 0);
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.MovementType = ScrollMovementType.Clamped;
+        scroll.Inertia = false;
+        scene.Step();
+
+        scroll.OnBeginDrag(UIScene.Pointer(scene.Screen(540, 960)));
+        for (int i = 1; i <= 5; i++)
+        {
+            scroll.OnDrag(UIScene.Pointer(scene.Screen(540 + dragRight * i / 5, 960 + 50 * i)));
+            scene.Step();
+        }
+        scroll.OnEndDrag(UIScene.Pointer(scene.Screen(540 + dragRight, 1210)));
+        Assert.Equal(expected, content.AnchoredPosition.X, 2);
+        Assert.Equal(0f, content.AnchoredPosition.Y); // the other axis does not move
+        Assert.Equal(-expected / 800f, scroll.HorizontalNormalizedPosition, 3);
+    }
+
+    [Theory]
     [InlineData(1000f, 800f)] // up past the bottom end: stops with the content's bottom at the view's bottom
     [InlineData(-200f, 0f)]   // down past the top end
     [InlineData(300f, 300f)]  // within range

@@ -73,12 +73,15 @@ public class SelectableTests
         Assert.True(button.IsPressed);
     }
 
-    [Fact]
-    public void A_disabled_button_ignores_presses_and_wears_the_disabled_tint()
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0f)] // no animation: the look must still change
+    public void A_disabled_button_ignores_presses_and_wears_the_disabled_tint(float duration)
     {
         var (scene, button, _) = BuildButton();
         using var owner = scene;
         button.Transition = SelectableTransition.ColorTint;
+        button.TransitionDuration = duration;
         button.Interactable = false;
         button.OnPointerDown(UIScene.Pointer(scene.Screen(540, 960)));
         Assert.False(button.IsPressed);

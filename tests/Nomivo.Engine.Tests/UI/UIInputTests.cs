@@ -71,7 +71,18 @@ public class UIInputTests
         scroll.Inertia = false;
         scene.Step(2);
 
-        Swipe(scene, scene.Screen(540, 900), scene.Screen(540, 1100), 10);
+        var inject = scene.Input!.Inject;
+        inject.PointerDown(scene.Screen(540, 900));
+        scene.Step(2);
+        Assert.True(itemButton.IsPressed);
+        for (int i = 1; i <= 10; i++)
+        {
+            inject.PointerMove(scene.Screen(540, 900 + 20 * i));
+            scene.Step();
+        }
+        Assert.False(itemButton.IsPressed); // the drag took the press over
+        inject.PointerUp(scene.Screen(540, 1100));
+        scene.Step();
         Assert.Equal(200, content.AnchoredPosition.Y, 0);
         Assert.Equal(0, clicks);
     }
