@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework;
 namespace Nomivo.Engine.Rendering;
 
 /// <summary>Draws one sprite at its object's transform, tinted, optionally flipped or resized.</summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, Tweening.IColorTarget, Tweening.IAlphaTarget
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;

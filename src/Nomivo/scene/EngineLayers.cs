@@ -3,6 +3,7 @@ using Nomivo.Engine.Audio;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Particles;
 using Nomivo.Engine.Skeletal;
+using Nomivo.Engine.Tweening;
 using Nomivo.Engine.Storage;
 
 namespace Nomivo.Scene;
@@ -21,6 +22,7 @@ public static class EngineLayers
         context.Services.Add(new PreferenceStore(folders.DataFolder, console.WarningSink));
         context.Services.Add(new AppServices(console) { IsDevelopmentBuild = settings.Logs });
 
+        TweenManager.Install(context);
         SkeletonAnimationSystem.Install(context);
         ParticleSystemManager.Install(context);
 
