@@ -21,6 +21,7 @@ public static class Program
         var settings = options.ToHostSettings(new HostSettings { Seed = Environment.TickCount });
 
         var game = new NomivoGame();
+        if (!settings.Headless) _ = Nomivo.Engine.Art.ArtLibrary.WarmUp();
         if (settings.Headless) return RunHeadless(game, settings);
 
         if (!DesktopHost.DisplayAvailable(out var reason))

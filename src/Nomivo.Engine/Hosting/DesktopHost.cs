@@ -147,6 +147,10 @@ public sealed class DesktopHost : Game
         {
             _frame?.Dispose();
             _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            // Keep the art crisp: re-rasterize when the window's scale moved far from the atlas scale.
+            var art = Context.Services.Get<Art.ArtLibrary>();
+            float scale = Art.ArtLibrary.ScaleForWindow(w, h);
+            if (art != null && art.ShouldRebuild(scale)) art.Rebuild(scale);
         }
         _draw!.ResetStats();
         Context.Services.Require<RenderSystem>().Draw(_draw, _frame);

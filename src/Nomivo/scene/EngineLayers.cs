@@ -1,4 +1,6 @@
 using Nomivo.Engine.App;
+using Nomivo.Engine.Art;
+using Nomivo.Engine.Text;
 using Nomivo.Engine.Audio;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Particles;
@@ -21,6 +23,12 @@ public static class EngineLayers
         context.Services.Add(folders);
         context.Services.Add(new PreferenceStore(folders.DataFolder, console.WarningSink));
         context.Services.Add(new AppServices(console) { IsDevelopmentBuild = settings.Logs });
+
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var window = settings.WindowSize;
+        var art = ArtLibrary.Install(context, Path.Combine(contentRoot, "art"), ArtLibrary.ScaleForWindow(window.X, window.Y));
+        context.Services.Add<ISpriteProvider>(art);
+        FontLibrary.Install(context);
 
         TweenManager.Install(context);
         SkeletonAnimationSystem.Install(context);
