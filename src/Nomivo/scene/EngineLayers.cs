@@ -3,7 +3,9 @@ using Nomivo.Engine.Art;
 using Nomivo.Engine.Text;
 using Nomivo.Engine.Audio;
 using Nomivo.Engine.Hosting;
+using Nomivo.Engine.Input;
 using Nomivo.Engine.Particles;
+using Nomivo.Engine.Physics;
 using Nomivo.Engine.Skeletal;
 using Nomivo.Engine.Tweening;
 using Nomivo.Engine.Storage;
@@ -31,6 +33,8 @@ public static class EngineLayers
         FontLibrary.Install(context);
 
         TweenManager.Install(context);
+        InputSystem.Install(context);
+        PhysicsSystem.Install(context);
         SkeletonAnimationSystem.Install(context);
         ParticleSystemManager.Install(context);
 

@@ -131,6 +131,7 @@ public sealed class Dish : Component, IFlippable
             }
         }
         SetPrerequisites();
+        m_itemRenderer?.MarkRenderersDirty();
     }
 
     public void SpawnFood(FoodDataObject p_data, int p_weight, bool p_useTemplate)
@@ -174,7 +175,11 @@ public sealed class Dish : Component, IFlippable
         copy.Name = m_foods.Count + "_" + def.displayName;
         copy.Transform.LocalPosition = place;
         m_foods.Add(food);
-        if (p_useTemplate) m_randomizedFoods.Add(food);
+        if (p_useTemplate)
+        {
+            m_randomizedFoods.Add(food);
+            m_itemRenderer?.MarkRenderersDirty();
+        }
     }
 
     public void AddRandomFood(FoodDataObject p_data) => SpawnFood(p_data, 0, true);
