@@ -25,6 +25,12 @@ public static class BootScene
 
     public static void Build(EngineContext context, GameContent content)
     {
+        var view = context.Services.Get<HostSettings>()?.GetExtra("--table-preview");
+        if (view != null)
+        {
+            TablePreviewScene.Build(context, view);
+            return;
+        }
         content.settings.Apply();
         context.World.LoadScene("Boot", _ =>
         {
