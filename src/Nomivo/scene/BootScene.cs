@@ -40,8 +40,8 @@ public static class BootScene
 
             new GameObject("RuntimeConfig").AddComponent<RuntimeConfig>();
             BuildBackgrounds();
-            BuildPlayArea();
-            BuildUI();
+            var level = BuildPlayArea(content);
+            BuildUI(level);
             new GameObject("AnimationDirectors").AddComponent<IntroDirectorStandIn>();
 
             var loader = new GameObject("Loader");
@@ -57,6 +57,8 @@ public static class BootScene
                 m_levelManager = ObjectTemplate.FromFactory("LevelManager", () => BuildLevelManager(content)),
             });
             loader.SetActive(true);
+            // After the loader: its sound player leans on the timer manager the level manager brings.
+            Nomivo.Audio.AudioManager.CreateForGame();
         });
     }
 
@@ -114,16 +116,18 @@ public static class BootScene
     }
 
     /// <summary>Where the table and the character will stand; fitted to narrow screens.</summary>
-    private static void BuildPlayArea()
+    private static LevelScene.Parts BuildPlayArea(GameContent content)
     {
         var area = new GameObject("PlayArea");
+        var level = LevelScene.BuildWorld(content, area.Transform);
         var scaler = new GameObject("GameSceneScaler");
         scaler.SetActive(false);
         scaler.AddComponent(new GameSceneScaler { m_target = area.Transform });
         scaler.SetActive(true);
+        return level;
     }
 
-    private static void BuildUI()
+    private static void BuildUI(LevelScene.Parts level)
     {
         var root = new GameObject("UI");
         root.SetActive(false);
@@ -148,6 +152,7 @@ public static class BootScene
         ui.m_overlayBlocker = overlayBlocker;
         ui.m_flasher = flasher;
         ui.m_screenPrefabs = ScreenTemplates.All();
+        LevelScene.BuildUI(level, ui, screens.Transform);
         root.SetActive(true);
     }
 
