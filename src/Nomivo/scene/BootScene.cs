@@ -13,6 +13,12 @@ public static class BootScene
 {
     public static void Build(EngineContext context)
     {
+        var view = context.Services.Get<HostSettings>()?.GetExtra("--table-preview");
+        if (view != null)
+        {
+            TablePreviewScene.Build(context, view);
+            return;
+        }
         context.World.LoadScene("Boot", static _ =>
         {
             var cam = new GameObject("Main Camera");
