@@ -13,6 +13,12 @@ public static class BootScene
 {
     public static void Build(EngineContext context)
     {
+        var eatingView = context.Services.Get<HostSettings>()?.GetExtra("--eating-preview");
+        if (eatingView != null)
+        {
+            EatingPreviewScene.Build(context, eatingView);
+            return;
+        }
         var view = context.Services.Get<HostSettings>()?.GetExtra("--table-preview");
         if (view != null)
         {
