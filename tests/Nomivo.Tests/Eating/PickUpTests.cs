@@ -44,4 +44,94 @@ public sealed class PickUpTests
         Assert.InRange(halvings, 5, 8);
         Assert.Empty(f.Errors);
     }
+
+    [Theory]
+    [InlineData("a dip")]
+    [InlineData("an empty regular food")]
+    [InlineData("the level not in progress")]
+    [InlineData("the game paused for the opening menu")]
+    public void Some_touches_take_nothing(string p_case)
+    {
+        using var f = new EatingFixture();
+        var bun = f.FrontFood("steamed_bun");
+        var touched = bun;
+        switch (p_case)
+        {
+            case "a dip": touched = f.FrontFood("sweet_chili"); break;
+            case "an empty regular food": bun.m_liveAttributes.portionCount = 0; break;
+            case "the level not in progress": f.Level.m_isInProgress = false; break;
+            default: TimerManager.Pause(PauseLevel.LEVEL_1); break;
+        }
+        int portions = touched.CurrentAttributes.portionCount;
+
+        f.Press(f.Where(touched));
+        f.DragTo(EatingFixture.OPEN_AIR, 10);
+
+        Assert.Empty(f.Events);
+        Assert.False(f.Eating.IsFoodActive);
+        Assert.Equal(BiteState.NONE, f.Bite.CurrentState);
+        Assert.Equal(portions, touched.CurrentAttributes.portionCount);
+        Assert.True(f.Eating.IsPlayerInactive());
+    }
+
+    [Fact]
+    public void A_food_whose_prerequisite_has_portions_gives_the_prerequisite_but_the_pickup_names_the_touched_food()
+    {
+        using var f = new EatingFixture();
+        var bun = f.FrontFood("steamed_bun");
+        var cracker = FindFood(f, "rice_cracker");
+        bun.SetPrerequisiteFood(cracker);
+        int buns = bun.CurrentAttributes.portionCount, crackers = cracker.CurrentAttributes.portionCount;
+        string? picked = null;
+        GameplayEvents.OnFoodPickup += e => picked = ((FoodEvent)e).foodData.id;
+
+        f.Press(f.Where(bun));
+
+        Assert.Equal("steamed_bun", picked);
+        Assert.Equal("rice_cracker", f.Portion.FoodId);
+        Assert.Same(cracker, f.Eating.CurrentFood);
+        Assert.Equal(buns, bun.CurrentAttributes.portionCount);
+        Assert.Equal(crackers - 1, cracker.CurrentAttributes.portionCount);
+    }
+
+    [Fact]
+    public void While_a_dropped_piece_is_pending_touching_its_food_again_takes_nothing_and_the_piece_can_be_taken_again()
+    {
+        using var f = new EatingFixture();
+        var bun = f.FrontFood("steamed_bun");
+        f.Carry(bun, EatingFixture.OPEN_AIR);
+        f.Release();
+        Assert.True(f.Until(() => f.Bite.IsOnTable, 3f), "the dropped piece never landed");
+        Assert.Equal(BiteState.DROPPED, f.Bite.CurrentState);
+        Assert.True(f.Eating.IsFoodActive, "a dropped piece keeps the food flag until it is dealt with");
+        Assert.False(f.Eating.IsPlayerInactive());
+        int portions = bun.CurrentAttributes.portionCount;
+        f.Events.Clear();
+
+        f.Press(f.Where(bun));
+        f.Release();
+        Assert.Equal(portions, bun.CurrentAttributes.portionCount);
+        Assert.DoesNotContain(GameplayAction.FoodPickup, f.Events);
+
+        // The piece itself is taken again: no new portion, no pickup, and it follows the finger.
+        f.Frames(30);
+        var piece = f.Bite.SpriteCenter;
+        f.Press(piece);
+        Assert.Equal(BiteState.GRABBED, f.Bite.CurrentState);
+        f.DragTo(EatingFixture.OPEN_AIR, 15);
+        f.Frames(10);
+        Assert.True(Vector2.Distance(f.Bite.m_target!.Position, EatingFixture.OPEN_AIR) < 0.05f);
+        Assert.False(f.Bite.IsOnTable);
+        Assert.False(f.Portion.IsEdible);
+        Assert.Equal(portions, bun.CurrentAttributes.portionCount);
+        Assert.DoesNotContain(GameplayAction.FoodPickup, f.Events);
+    }
+
+    private static Food FindFood(EatingFixture p_f, string p_id)
+    {
+        foreach (var dish in p_f.Parts.table.lazySusan.Dishes)
+            foreach (var food in dish.Foods)
+                if (food.FoodData.id == p_id) return food;
+        throw new InvalidOperationException(p_id + " is not on the table");
+    }
 }
