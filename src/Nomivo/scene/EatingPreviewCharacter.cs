@@ -19,6 +19,8 @@ public sealed class EatingPreviewCharacter : Component, IEatingCharacter
 {
     public enum PreviewState { Idle, Biting, Chewing }
 
+    public const float FACE_SCALE = 1.35f;
+
     public Transform? m_mouth;
     public Transform? m_topLip;
     public float m_mouthRadius = 0.64f;
@@ -124,7 +126,8 @@ public sealed class EatingPreviewCharacter : Component, IEatingCharacter
     {
         var go = new GameObject("PreviewCharacter");
         go.SetActive(false);
-        go.Transform.LocalPosition = p_mouth + new Vector2(0f, 0.95f);
+        go.Transform.LocalPosition = p_mouth + new Vector2(0f, 0.95f * FACE_SCALE);
+        go.Transform.LocalScale = new Vector2(FACE_SCALE, FACE_SCALE);
         var face = go.AddComponent<SpriteRenderer>();
         face.Sprite = TableArt.GetSprite("eating/preview_face");
         face.SortingOrder = 5;

@@ -164,9 +164,9 @@ public static class EatingScene
         ps.Looping = true;
         ps.Duration = 1f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.StartLifetime = ParticleRange.Between(0.8f, 1.2f);
-        ps.StartSpeed = ParticleRange.Between(0.45f, 0.75f);
-        ps.StartSize = ParticleRange.Between(0.28f, 0.42f);
+        ps.StartLifetime = ParticleRange.Between(0.9f, 1.3f);
+        ps.StartSpeed = ParticleRange.Between(0.5f, 0.8f);
+        ps.StartSize = ParticleRange.Between(0.6f, 0.85f);
         ps.StartRotation = ParticleRange.Between(-20f, 20f);
         ps.RotationSpeed = ParticleRange.Between(-30f, 30f);
         ps.GravityModifier = -0.02f;
@@ -175,10 +175,10 @@ public static class EatingScene
         ps.Shape.Radius = 0.18f;
         ps.Shape.Angle = 90f;
         ps.Shape.Spread = 30f;
-        ps.Emission.RateOverTime = 7f;
+        ps.Emission.RateOverTime = 8f;
         ps.MaxParticles = 24;
         ps.SizeOverLifetime = new KeyedCurve((0f, 0.55f), (0.4f, 1f), (1f, 1.3f));
-        ps.ColorOverLifetime = new ColorGradient(new[] { (0f, Color.White) }, new[] { (0f, 0f), (0.2f, 0.85f), (1f, 0f) });
+        ps.ColorOverLifetime = new ColorGradient(new[] { (0f, Color.White) }, new[] { (0f, 0f), (0.2f, 0.95f), (0.6f, 0.7f), (1f, 0f) });
         var puff = TableArt.GetSprite(STEAM_PUFF);
         var wisp = TableArt.GetSprite(STEAM_WISP);
         if (puff != null && wisp != null) ps.Sprites = new[] { puff, puff, wisp };
@@ -201,8 +201,8 @@ public static class EatingScene
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.StartLifetime = ParticleRange.Between(0.55f, 0.85f);
         // Multiplied by each food's crumb speed.
-        ps.StartSpeed = ParticleRange.Between(0.9f, 1.4f);
-        ps.StartSize = ParticleRange.Between(0.12f, 0.2f);
+        ps.StartSpeed = ParticleRange.Between(1.1f, 1.6f);
+        ps.StartSize = ParticleRange.Between(0.2f, 0.32f);
         ps.StartRotation = ParticleRange.Between(0f, 360f);
         ps.RotationSpeed = ParticleRange.Between(-240f, 240f);
         ps.GravityModifier = 1f;
