@@ -191,6 +191,15 @@ public class LazySusanTests
     }
 
     [Fact]
+    public void A_level_naming_a_dish_by_its_id_only_gets_the_authored_dish()
+    {
+        using var rig = new TableRig();
+        var data = new LevelData { dishPool = new List<DishDataObject> { new() { dishData = new DishData { id = "dish_buns" } } } };
+        rig.Table.PrepareLevelDishes(data, null);
+        Assert.Equal(new[] { "steamed_bun", "sweet_chili" }, rig.Table.Dishes[0].Foods.ConvertAll(f => f.FoodData.id));
+    }
+
+    [Fact]
     public void Laying_again_replaces_the_dishes_and_clearing_empties_the_table()
     {
         using var rig = new TableRig();
