@@ -83,6 +83,8 @@ public class DishTests
         Assert.True(dish.IsLocked);
         Assert.True(dish.m_lockedIndicator!.ActiveSelf);
         Assert.True(dumpling.IsLocked);
+        var plate = Assert.IsType<Nomivo.Rendering.BiteRenderer>(dumpling.Renderer);
+        Assert.All(plate.m_platePortionSprites, s => Assert.Equal(new Color(0.3f, 0.3f, 0.3f, 1f), s.Color));
         // Laying the dish asked for its foods in the request priority.
         Assert.Equal(new[] { "dumpling" }, rig.Eating.m_priority);
 
@@ -95,6 +97,7 @@ public class DishTests
         Assert.False(dish.IsLocked);
         Assert.False(dish.m_lockedIndicator.ActiveSelf);
         Assert.False(dumpling.IsLocked);
+        Assert.All(plate.m_platePortionSprites, s => Assert.Equal(Color.White, s.Color));
         // Its foods (not its dip) are asked for first now.
         Assert.Equal(new[] { "dumpling", "steamed_bun" }, rig.Eating.m_priority);
         Assert.Contains(rig.Log.Infos, l => l.EndsWith("Dish.HandleOnItemUnlocked: Called dish_dumplings", StringComparison.Ordinal));
@@ -121,6 +124,25 @@ public class DishTests
     }
 
     [Fact]
+    public void Dishes_further_back_draw_first_and_keep_to_their_order_as_the_table_turns()
+    {
+        using var rig = new TableRig();
+        rig.Lay("dish_buns", "dish_skewers", "dish_crackers", "dish_drumstick");
+        int PlateOrder(string p_id) => rig.Dish(p_id).PlateOrder();
+        // Four dishes: front (buns), two sides, back (crackers).
+        Assert.True(PlateOrder("dish_buns") > PlateOrder("dish_skewers"));
+        Assert.True(PlateOrder("dish_skewers") > PlateOrder("dish_crackers"));
+        // Foods stand on their plate, the pieces in hand and at rest above every dish.
+        var bun = Assert.IsType<Nomivo.Rendering.BiteRenderer>(rig.Food("dish_buns", "steamed_bun").Renderer);
+        Assert.Equal(PlateOrder("dish_buns") + 1, bun.m_platePortionSprites[0].SortingOrder);
+        Assert.True(bun.m_platePortionSprites[0].SortingOrder < Nomivo.Core.GlobalVars.SORT_ORDER_RENDERER_INACTIVE);
+
+        rig.Table.SnapToDishIndex(2);
+        Assert.True(PlateOrder("dish_crackers") > PlateOrder("dish_skewers"));
+        Assert.True(PlateOrder("dish_skewers") > PlateOrder("dish_buns"));
+    }
+
+    [Fact]
     public void In_left_hand_mode_the_dish_is_mirrored_and_its_lock_sign_mirrored_back()
     {
         using var rig = new TableRig();
@@ -139,4 +161,11 @@ internal sealed class FakeSteam : Component, IFoodSteam
     public string Last = "";
     public void StartSteam() => Last = "start";
     public void StopSteam() => Last = "stop";
+}
+
+internal static class DishOrder
+{
+    /// <summary>The drawing order of a dish's plate.</summary>
+    public static int PlateOrder(this Dish p_dish) =>
+        p_dish.GameObject.FindChild("plate")!.GetComponent<Nomivo.Engine.Rendering.SpriteRenderer>()!.SortingOrder;
 }

@@ -105,6 +105,19 @@ public class FoodTests
         Assert.Equal(2, food.FoodData.attributes.consumeRate);
     }
 
+    [Theory]
+    [InlineData("test_food", false, true)]
+    [InlineData("Test_Food", false, false)]
+    [InlineData("test_food", true, false)]
+    public void SameFood_needs_a_living_food_with_exactly_that_id(string p_id, bool p_destroyed, bool p_same)
+    {
+        using var rig = new TableRig();
+        var food = Spawn(rig, Def(1), new FoodViewData());
+        if (p_destroyed) GameObject.Destroy(food.GameObject);
+        Assert.Equal(p_same, Nomivo.Core.CustomExtensions.SameFood(food, p_id));
+        Assert.False(Nomivo.Core.CustomExtensions.SameFood(null, p_id));
+    }
+
     [Fact]
     public void A_topping_never_reacts_to_touches()
     {

@@ -244,6 +244,40 @@ public class PortionTests
     }
 
     [Fact]
+    public void A_broken_piece_shows_its_own_look_and_carries_its_touches_through_the_bite_handler()
+    {
+        using var rig = new TableRig();
+        var look = rig.Content.looks["cracker_shard_a"];
+        var go = TableTemplates.BrokenPieceTemplate(look).Instantiate();
+        var handler = new GameObject("BiteHandler").AddComponent<FakeBiteHandler>();
+        go.Transform.SetParent(handler.Transform, false);
+        var piece = go.GetComponent<BrokenBitePortionRenderer>()!;
+        piece.BiteHandler = handler;
+        var portion = go.AddComponent<FoodPortion>();
+        portion.SetData(Food(rig, "rice_cracker"), null);
+        piece.Initialize(portion);
+        piece.UpdateContent();
+        Assert.Same(Nomivo.Rendering.TableArt.GetSprite("food/cracker/dirty_shard_a"), piece.CurrentSprite);
+        Assert.IsType<PolygonCollider2D>(piece.Collider);
+
+        go.Transform.Position = new Vector2(2, 4);
+        rig.Frames(2);
+        var at = TableRig.Screen(new Vector2(2, 4));
+        rig.Inject.PointerDown(at);
+        rig.Frames(2);
+        Assert.Same(piece, handler.m_renderer);
+        rig.Inject.PointerUp(at);
+        rig.Frames(1);
+        Assert.Null(handler.m_renderer);
+        Assert.Equal(new[] { "touched-portion:rice_cracker", "released" }, rig.Eating.Calls);
+
+        piece.ToBeDiscarded = true;
+        piece.UpdateContent();
+        Assert.Null(piece.CurrentSprite);
+        Assert.False(go.ActiveSelf);
+    }
+
+    [Fact]
     public void Mouth_and_dip_targets_follow_the_look_and_mirror_in_left_hand_mode()
     {
         using var rig = new TableRig();
