@@ -12,6 +12,7 @@ public sealed class NomivoGame : IGameEntry
         BuildConfig.logsEnabled = settings.Logs;
         EngineLayers.Install(context, settings);
         BootScene.Build(context);
+        Nomivo.Audio.AudioManager.CreateForGame();
     }
 
     public void Shutdown(EngineContext context)

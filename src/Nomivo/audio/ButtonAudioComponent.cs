@@ -24,6 +24,9 @@ public class ButtonAudioComponent : Component
 
     public void PlaySound()
     {
+        // An event set on the button has no bank to name it, and an unnamed event never plays.
+        if (m_eventOverride.type != AudioEnum.NONE && string.IsNullOrEmpty(m_eventOverride.id))
+            m_eventOverride.id = AudioBankDataObject.NameOf(m_eventOverride.type);
         if (!m_eventOverride.IsValid())
         {
             AudioManager.PlaySFX(m_default);
