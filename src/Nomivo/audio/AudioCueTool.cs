@@ -70,6 +70,8 @@ public static class AudioCueTool
         ctx.Services.Add<ILogSink>(warnings);
         var device = new AudioDevice(line => p_err.WriteLine("nomivo: " + line));
         AudioSystem.Install(ctx, device);
+        // Times are printed from the moment the device opened: the start of a capture.
+        var clock = Stopwatch.StartNew();
         try
         {
             var library = AudioContentLoader.Load(AudioLibrary.DefaultFolder, line => p_err.WriteLine("nomivo: " + line));
@@ -84,8 +86,7 @@ public static class AudioCueTool
             }
             if (device.IsSilent) p_err.WriteLine("nomivo: no sound device: the cue runs but nothing is heard");
 
-            var clock = Stopwatch.StartNew();
-            double last = 0;
+            double last = clock.Elapsed.TotalSeconds;
             void Step()
             {
                 double now = clock.Elapsed.TotalSeconds;
