@@ -331,8 +331,9 @@ public static class AudioContentLoader
         return clips.ToArray();
     }
 
-    private static void ResolveExtends(AudioLibrary p_library, Dictionary<string, (string Base, string File)> pending, Action<string> p_report)
+    private static void ResolveExtends(AudioLibrary p_library, Dictionary<string, (string Base, string File)> p_pending, Action<string> p_report)
     {
+        var pending = p_pending;
         var done = new HashSet<string>(StringComparer.Ordinal);
         foreach (var id in pending.Keys) Resolve(id, new HashSet<string>(StringComparer.Ordinal));
 

@@ -122,12 +122,14 @@ public static class AudioCueTool
         string name = p_name.Trim();
         if (name == ALL)
         {
+            // Every sound once, under the first bank and cue that use it (banks share many).
+            var heard = new HashSet<AudioClip>();
             foreach (var id in p_library.m_banks.Keys.Order(StringComparer.Ordinal))
             {
                 var bank = p_library.m_banks[id];
                 foreach (var ev in bank.bank)
                     foreach (var clip in ev.clips)
-                        p_items.Add(new Item(id + ":" + ev.id + ":" + clip.Name, clip, Resolved(ev, bank), false));
+                        if (heard.Add(clip)) p_items.Add(new Item(id + ":" + ev.id + ":" + clip.Name, clip, Resolved(ev, bank), false));
             }
             return true;
         }
