@@ -275,6 +275,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
 
     private void StartMusic(AudioClip p_clip)
     {
+        if (EngineContext.Current?.Services.Get<AudioSystem>() == null) return;
         EnsureMusicPlayers();
         // The loop playing now fades out on the other player; the new one fades in.
         if (m_musicFading!.IsPlaying) m_musicFading.Stop();

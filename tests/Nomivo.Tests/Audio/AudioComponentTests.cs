@@ -203,4 +203,19 @@ public class AudioComponentTests
         Assert.Empty(game.Log.Errors);
         Assert.True(player.IsPlaying && !player.IsPaused);
     }
+
+    [Fact]
+    public void Without_the_audio_layer_cues_are_skipped_quietly()
+    {
+        using var host = new Nomivo.Engine.Hosting.HeadlessHost();
+        new GameObject("Timers").AddComponent<TimerManager>();
+        new AudioLibrary().Install(host.Context);
+        var go = new GameObject("AudioManager");
+        go.SetActive(false);
+        go.AddComponent<AudioManager>().m_audioBankFood = Bank("food", AudioGroup.Effects, Event(AudioEnum.FOOD_BITE, Bite));
+        go.SetActive(true);
+
+        Assert.Null(AudioManager.PlaySFX(AudioEnum.FOOD_BITE));
+        Assert.Null(new GameObject("Food").AddComponent<AudioComponent>().Play(AudioEnum.FOOD_BITE));
+    }
 }

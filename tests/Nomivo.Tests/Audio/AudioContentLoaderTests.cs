@@ -17,7 +17,9 @@ public sealed class AudioContentLoaderTests : IClassFixture<AudioContentLoaderTe
                   "typo": { "wave": "sine", "frequncy": 440 },
                   "negative": { "frequency": -5 },
                   "layerless": { "layers": [ { "at": 0.1 } ] },
-                  "toolong": { "layers": [ { "at": 9.9, "synth": { "sustain": 1 } } ] }
+                  "toolong": { "layers": [ { "at": 9.9, "synth": { "sustain": 1 } } ] },
+                  "huge": { "frequency": 1e400 },
+                  "hugelayer": { "layers": [ { "at": 1e400, "synth": { } } ] }
                 }
                 """);
             Write("sounds/b.json", """{ "ok": { "frequency": 220 } }""");
@@ -76,6 +78,8 @@ public sealed class AudioContentLoaderTests : IClassFixture<AudioContentLoaderTe
     [InlineData("audio/sounds/a.json: negative.frequency: must be above 0 and at most 20000 Hz, got -5")]
     [InlineData("audio/sounds/a.json: layerless.layers[0].synth: is missing")]
     [InlineData("audio/sounds/a.json: toolong: lasts 11.11 s, longer than 10 s")]
+    [InlineData("audio/sounds/a.json: huge.frequency: is out of range: 1e400")]
+    [InlineData("audio/sounds/a.json: hugelayer.layers[0].at: must be between 0 and 10, got 1e400")]
     [InlineData("audio/sounds/b.json: ok: a sound of this name is already defined in audio/sounds/a.json; this one is ignored")]
     [InlineData("audio/banks/food.json: bank[0].type: unknown cue \"FOOD_BIT\"; the cue is left out")]
     [InlineData("audio/banks/food.json: bank[1].clips[1]: no sound named \"nope\"")]
