@@ -19,12 +19,15 @@ public class AudioContentTests
         Assert.Subset(new HashSet<string>(Library.m_banks.Keys), new HashSet<string>
         {
             "food", "food_soft", "food_crunchy", "food_noodle", "food_drink", "chopsticks", "ui", "music", "mina", "kai",
+            "char_mochi", "char_taro",
         });
     }
 
     [Theory]
     [InlineData("mina")]
     [InlineData("kai")]
+    [InlineData("char_mochi")]
+    [InlineData("char_taro")]
     public void With_either_character_every_cue_has_a_sound(string p_character)
     {
         using var game = new AudioTestGame();
