@@ -1,4 +1,5 @@
 using Nomivo.Engine.Scene;
+using Nomivo.Engine.UI;
 
 namespace Nomivo.Audio;
 
@@ -8,11 +9,11 @@ public class ButtonAudioComponent : Component
     public AudioEvent m_eventOverride;
     public AudioEnum m_default = AudioEnum.UI_BTN_POSITIVE;
 
-    private IButtonClickSource? m_button;
+    private Button? m_button;
 
     protected override void Awake()
     {
-        m_button = GetComponent<IButtonClickSource>();
+        m_button = GetComponent<Button>();
         if (m_button != null) m_button.OnClick += PlaySound;
     }
 

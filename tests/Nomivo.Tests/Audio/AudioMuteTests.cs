@@ -1,6 +1,7 @@
 using Nomivo.Audio;
 using Nomivo.Engine.Audio;
 using Nomivo.Engine.Scene;
+using Nomivo.Engine.UI;
 using Nomivo.Progress;
 using static Nomivo.Tests.Audio.AudioTestGame;
 
@@ -73,10 +74,10 @@ public class AudioMuteTests
         manager.SetSFXMuteValue(p_sfxMute);
 
         var go = new GameObject("PlayButton");
-        var button = go.AddComponent<FakeButton>();
+        var button = go.AddComponent<Button>();
         var sound = go.AddComponent<ButtonAudioComponent>();
         var special = new GameObject("Special");
-        var specialButton = special.AddComponent<FakeButton>();
+        var specialButton = special.AddComponent<Button>();
         var specialSound = special.AddComponent<ButtonAudioComponent>();
         var ping = Event(AudioEnum.UI_BTN_NEGATIVE, Ping);
         ping.isUI = true;
@@ -102,7 +103,7 @@ public class AudioMuteTests
         using var game = new AudioTestGame();
         var manager = Rig(game);
         var go = new GameObject("CloseButton");
-        var button = go.AddComponent<FakeButton>();
+        var button = go.AddComponent<Button>();
         var sound = go.AddComponent<ButtonAudioComponent>();
         var ping = Event(AudioEnum.UI_BTN_NEGATIVE, Ping);
         ping.isUI = true;
