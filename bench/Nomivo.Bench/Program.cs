@@ -15,6 +15,7 @@ public static class Program
         ("interaction", InteractionBench.Run),
         ("art", ArtBench.Run),
         ("frame", FrameBench.Run),
+        ("menu", MenuBench.Run),
     };
 
     public static int Main(string[] args)
