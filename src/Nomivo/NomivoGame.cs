@@ -12,7 +12,23 @@ public sealed class NomivoGame : IGameEntry
         BuildConfig.logsEnabled = settings.Logs;
         EngineLayers.Install(context, settings);
         if (settings.GetExtra("--preview-rig") != null) RigPreviewScene.Build(context, settings);
-        else BootScene.Build(context);
+        else if (settings.Extras.ContainsKey("--ui-gallery")) BuildGallery(context);
+        else
+        {
+            BootScene.Build(context);
+            Nomivo.Audio.AudioManager.CreateForGame();
+        }
+    }
+
+    /// <summary>Every UI element on one screen, to check the look (--ui-gallery).</summary>
+    private static void BuildGallery(EngineContext context)
+    {
+        context.World.LoadScene("UIGallery", static _ =>
+        {
+            var cam = new Nomivo.Engine.Scene.GameObject("Main Camera");
+            cam.AddComponent<Nomivo.Engine.Rendering.Camera>();
+        });
+        Nomivo.Engine.UI.UIGallery.Build(context);
     }
 
     public void Shutdown(EngineContext context)

@@ -303,28 +303,30 @@ def onigiri():
 
 def dips():
     # Sauce layers are white, tinted by the dip's colour; their top edge is wavy.
-    layer = ('<path d="M0 14 Q10 4 20 10 Q30 18 40 10 Q50 2 60 10 Q70 17 80 9 L80 100 L0 100 Z" fill="#ffffff"/>'
-             f'<path d="M0 14 Q10 4 20 10 Q30 18 40 10 Q50 2 60 10 Q70 17 80 9" fill="none" stroke="{INK}" stroke-width="2" opacity="0.35"/>')
+    wave = "M0 12 Q10 6 20 10 Q30 14 40 9 Q50 5 60 10 Q70 14 80 8"
+    layer = (f'<path d="{wave} L80 100 L0 100 Z" fill="#ffffff"/>'
+             f'<path d="{wave}" fill="none" stroke="{INK}" stroke-width="2" opacity="0.3"/>'
+             '<path d="M10 20 Q16 17 24 19" fill="none" stroke="#ffffff" stroke-width="3" stroke-linecap="round" opacity="0.7"/>')
     write("food/dips/sauce_layer", 80, 100, layer)
     # Hung from near its wavy top: placed at the dip point, the sauce covers the piece from there down.
     with open(os.path.join(ROOT, "food/dips/sauce_layer.svg.json"), "w") as f:
-        f.write('{ "pivot": [0.5, 0.88] }\n')
+        f.write('{ "pivot": [0.5, 0.86] }\n')
     # Sesame lies on top: pivot at its top edge (see sprites.json).
     seeds = []
     rnd = random.Random(5)
-    for i in range(13):
-        x = rnd.uniform(20, 60)
-        y = rnd.uniform(8, 34)
+    for i in range(12):
+        x = rnd.uniform(26, 54)
+        y = rnd.uniform(20, 44)
         a = rnd.uniform(0, 180)
         dark = i % 4 == 0
         seeds.append(f'<ellipse cx="{x:.1f}" cy="{y:.1f}" rx="4.5" ry="2.6" transform="rotate({a:.0f} {x:.1f} {y:.1f})" '
                      f'fill="{NORI if dark else CREAM}" stroke="{INK}" stroke-width="1.6"/>')
-    write("food/dips/sesame_topping", 80, 50, "".join(seeds))
+    write("food/dips/sesame_topping", 80, 56, "".join(seeds))
     with open(os.path.join(ROOT, "food/dips/sesame_topping.svg.json"), "w") as f:
         f.write('{ "pivot": [0.5, 1.0] }\n')
 
     def bowl(name, sauce, shine, extra=""):
-        body = ink(f'<ellipse cx="70" cy="40" rx="62" ry="26" fill="{CREAM}"/>'
+        body = f'<ellipse cx="70" cy="70" rx="56" ry="10" fill="{INK}" opacity="0.16"/>' + ink(f'<ellipse cx="70" cy="40" rx="62" ry="26" fill="{CREAM}"/>'
                    f'<path d="M8 40 Q10 74 70 76 Q130 74 132 40" fill="{TEAL}"/>') \
             + ink(f'<ellipse cx="70" cy="40" rx="50" ry="18" fill="{sauce}"/>', W2) \
             + f'<ellipse cx="54" cy="34" rx="16" ry="5" fill="{shine}" opacity="0.55"/>' + extra \
@@ -389,7 +391,8 @@ def plates():
     def ellipse_plate(name, w, h, fill, rim, inner):
         cx, cy = w / 2, h / 2 - 6
         rx, ry = w / 2 - 6, h / 2 - 12
-        body = (ink(f'<ellipse cx="{cx}" cy="{cy + 8}" rx="{rx}" ry="{ry}" fill="{rim}"/>')
+        body = (f'<ellipse cx="{cx}" cy="{cy + 15}" rx="{rx - 2}" ry="{ry}" fill="{INK}" opacity="0.16"/>'
+                + ink(f'<ellipse cx="{cx}" cy="{cy + 8}" rx="{rx}" ry="{ry}" fill="{rim}"/>')
                 + ink(f'<ellipse cx="{cx}" cy="{cy}" rx="{rx}" ry="{ry}" fill="{fill}"/>')
                 + f'<ellipse cx="{cx}" cy="{cy + 2}" rx="{rx * 0.72:.0f}" ry="{ry * 0.66:.0f}" fill="{inner}"/>'
                 + f'<path d="M{cx - rx * 0.8:.0f} {cy - ry * 0.25:.0f} Q{cx - rx * 0.6:.0f} {cy - ry * 0.8:.0f} {cx - rx * 0.1:.0f} {cy - ry * 0.92:.0f}" fill="none" stroke="#ffffff" stroke-width="6" stroke-linecap="round" opacity="0.7"/>')
@@ -400,8 +403,9 @@ def plates():
     ellipse_plate("table/plate_plum", 240, 132, CREAM, PLUM, "#fbe8cf")
 
     # A bamboo steamer basket: rim, slats and a cloth.
-    w, h = 240, 140
-    body = (ink(f'<path d="M10 56 L10 96 Q120 140 230 96 L230 56 Z" fill="{WOOD}"/>')
+    w, h = 240, 146
+    body = (f'<ellipse cx="120" cy="108" rx="112" ry="34" fill="{INK}" opacity="0.16"/>'
+            + ink(f'<path d="M10 56 L10 96 Q120 140 230 96 L230 56 Z" fill="{WOOD}"/>')
             + ink(f'<ellipse cx="120" cy="56" rx="110" ry="42" fill="{WOOD_LIGHT}"/>')
             + ink(f'<ellipse cx="120" cy="58" rx="92" ry="32" fill="{CREAM}"/>', W2)
             + "".join(f'<path d="M{x} {88 + int(8 * math.sin((x - 10) / 220 * math.pi))} V{112 + int(14 * math.sin((x - 10) / 220 * math.pi))}" stroke="{WOOD_DARK}" stroke-width="3"/>' for x in range(34, 220, 26))
@@ -410,7 +414,8 @@ def plates():
 
     # A wooden board for sushi, standing on two feet.
     w, h = 260, 120
-    body = (ink(f'<rect x="14" y="58" width="34" height="40" rx="6" fill="{WOOD_DARK}"/><rect x="212" y="58" width="34" height="40" rx="6" fill="{WOOD_DARK}"/>')
+    body = (f'<ellipse cx="130" cy="98" rx="124" ry="16" fill="{INK}" opacity="0.16"/>'
+            + ink(f'<rect x="14" y="58" width="34" height="40" rx="6" fill="{WOOD_DARK}"/><rect x="212" y="58" width="34" height="40" rx="6" fill="{WOOD_DARK}"/>')
             + ink(f'<path d="M8 30 Q8 16 24 16 H236 Q252 16 252 30 V70 Q252 84 236 84 H24 Q8 84 8 70 Z" fill="{WOOD}"/>')
             + "".join(f'<path d="M24 {y} H236" stroke="{WOOD_DARK}" stroke-width="3" opacity="0.5"/>' for y in (36, 52, 68))
             + f'<path d="M22 24 H120" stroke="{WOOD_LIGHT}" stroke-width="5" stroke-linecap="round"/>')
@@ -418,7 +423,8 @@ def plates():
 
     # A bento box with two compartments.
     w, h = 250, 140
-    body = (ink(f'<path d="M10 40 L10 96 Q10 118 32 118 H218 Q240 118 240 96 V40 Z" fill="{PLUM_DEEP}"/>')
+    body = (f'<ellipse cx="125" cy="122" rx="120" ry="14" fill="{INK}" opacity="0.16"/>'
+            + ink(f'<path d="M10 40 L10 96 Q10 118 32 118 H218 Q240 118 240 96 V40 Z" fill="{PLUM_DEEP}"/>')
             + ink(f'<path d="M10 40 Q10 18 32 18 H218 Q240 18 240 40 Q240 62 218 62 H32 Q10 62 10 40 Z" fill="{PLUM}"/>', W)
             + ink(f'<path d="M24 38 Q24 26 36 26 H214 Q226 26 226 38 Q226 52 214 52 H36 Q24 52 24 38 Z" fill="{TOMATO}"/>', W2)
             + ink('<path d="M126 27 V51" fill="none"/>', W2)

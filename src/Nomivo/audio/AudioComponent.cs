@@ -1,5 +1,6 @@
 using Nomivo.Core;
 using Nomivo.Engine.Audio;
+using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Scene;
 
 namespace Nomivo.Audio;
@@ -19,6 +20,7 @@ public class AudioComponent : Component
     // Play count per pooled player, parallel to m_sources: tells a tracked sound from a later one.
     private readonly List<int> m_serials = new();
     private TimerManager? m_timerManager;
+    private bool m_hasAudioSystem;
 
     protected override void Awake()
     {
@@ -129,7 +131,7 @@ public class AudioComponent : Component
 
     public AudioPlayer? PlayAudio(AudioClip? p_clip, float p_delay, float p_pitchVariance, float p_volume, AudioGroup? p_mixer)
     {
-        if (p_clip == null || IsDestroyed) return null;
+        if (p_clip == null || IsDestroyed || !HasAudioSystem()) return null;
         int index = FreeSourceIndex();
         var source = m_sources[index];
         source.Clip = p_clip;
@@ -193,6 +195,14 @@ public class AudioComponent : Component
         m_sources.Add(created);
         m_serials.Add(0);
         return m_sources.Count - 1;
+    }
+
+    // A game running without the audio layer (some tools and tests) simply has no sound.
+    private bool HasAudioSystem()
+    {
+        if (m_hasAudioSystem) return true;
+        m_hasAudioSystem = EngineContext.Current?.Services.Get<AudioSystem>() != null;
+        return m_hasAudioSystem;
     }
 
     private int SerialOf(AudioPlayer p_source)

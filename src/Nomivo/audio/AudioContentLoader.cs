@@ -73,6 +73,10 @@ public static class AudioContentLoader
                 {
                     Report(e.Message);
                 }
+                catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
+                {
+                    Report(file + ": " + member.Name + ": cannot be read: " + e.Message);
+                }
             }
         }
         RenderSounds(sounds, library, Report);
@@ -90,6 +94,10 @@ public static class AudioContentLoader
             {
                 Report(e.Message + "; the bank is left out");
             }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
+            {
+                Report(file + ": $: cannot be read: " + e.Message + "; the bank is left out");
+            }
         }
         ResolveExtends(library, extendsOf, Report);
 
@@ -104,6 +112,10 @@ public static class AudioContentLoader
             {
                 Report(e.Message + "; the music is left out");
             }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
+            {
+                Report(file + ": $: cannot be read: " + e.Message + "; the music is left out");
+            }
         }
         return library;
     }
@@ -116,7 +128,16 @@ public static class AudioContentLoader
             p_report(REPORT_PREFIX + p_sub + ": (folder): missing");
             yield break;
         }
-        var files = Directory.GetFiles(dir, "*.json");
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(dir, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            p_report(REPORT_PREFIX + p_sub + ": (folder): cannot be read: " + e.Message);
+            yield break;
+        }
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var path in files)
         {
@@ -331,8 +352,9 @@ public static class AudioContentLoader
         return clips.ToArray();
     }
 
-    private static void ResolveExtends(AudioLibrary p_library, Dictionary<string, (string Base, string File)> pending, Action<string> p_report)
+    private static void ResolveExtends(AudioLibrary p_library, Dictionary<string, (string Base, string File)> p_pending, Action<string> p_report)
     {
+        var pending = p_pending;
         var done = new HashSet<string>(StringComparer.Ordinal);
         foreach (var id in pending.Keys) Resolve(id, new HashSet<string>(StringComparer.Ordinal));
 

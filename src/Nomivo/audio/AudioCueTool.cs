@@ -70,6 +70,8 @@ public static class AudioCueTool
         ctx.Services.Add<ILogSink>(warnings);
         var device = new AudioDevice(line => p_err.WriteLine("nomivo: " + line));
         AudioSystem.Install(ctx, device);
+        // Times are printed from the moment the device opened: the start of a capture.
+        var clock = Stopwatch.StartNew();
         try
         {
             var library = AudioContentLoader.Load(AudioLibrary.DefaultFolder, line => p_err.WriteLine("nomivo: " + line));
@@ -84,8 +86,7 @@ public static class AudioCueTool
             }
             if (device.IsSilent) p_err.WriteLine("nomivo: no sound device: the cue runs but nothing is heard");
 
-            var clock = Stopwatch.StartNew();
-            double last = 0;
+            double last = clock.Elapsed.TotalSeconds;
             void Step()
             {
                 double now = clock.Elapsed.TotalSeconds;
@@ -121,12 +122,14 @@ public static class AudioCueTool
         string name = p_name.Trim();
         if (name == ALL)
         {
+            // Every sound once, under the first bank and cue that use it (banks share many).
+            var heard = new HashSet<AudioClip>();
             foreach (var id in p_library.m_banks.Keys.Order(StringComparer.Ordinal))
             {
                 var bank = p_library.m_banks[id];
                 foreach (var ev in bank.bank)
                     foreach (var clip in ev.clips)
-                        p_items.Add(new Item(id + ":" + ev.id + ":" + clip.Name, clip, Resolved(ev, bank), false));
+                        if (heard.Add(clip)) p_items.Add(new Item(id + ":" + ev.id + ":" + clip.Name, clip, Resolved(ev, bank), false));
             }
             return true;
         }

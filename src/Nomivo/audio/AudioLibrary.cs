@@ -85,10 +85,13 @@ public sealed class AudioLibrary
         if (p_id == null) return null;
         if (m_music.TryGetValue(p_id, out var task)) return task;
         if (!m_tracks.TryGetValue(p_id, out var track)) return null;
-        task = Task.Run(() => AudioRenderer.RenderMusic(track));
+        task = StartRendering(track);
         m_music[p_id] = task;
         return task;
     }
+
+    // Apart from the lookup above, whose every call would otherwise pay for the closure.
+    private static Task<AudioClip> StartRendering(AudioMusicTrack p_track) => Task.Run(() => AudioRenderer.RenderMusic(p_track));
 
     /// <summary>Uploads every clip to the sound device now, so no first play waits for it.</summary>
     public void Prepare(AudioDevice p_device)

@@ -4,15 +4,17 @@ using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.Timing;
 using Nomivo.Progress;
+using Nomivo.UI;
 
 namespace Nomivo.Audio;
 
 /// <summary>
 /// The game's sound table and switches: merges the food, UI and music banks with the current
 /// character's into one table of cues, holds the three mute switches (stored in the user data), and
-/// plays the background music.
+/// plays the background music: the menu loop from the title intro on, the play loop once a level is
+/// laid out. It is also the interface's sound player (<see cref="IUISfxPlayer"/>), cues named as text.
 /// </summary>
-public sealed class AudioManager : MonoSingleton<AudioManager>
+public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
 {
     public const string MUSIC_MENU = "menu";
     public const string MUSIC_GAME = "game";
@@ -40,6 +42,8 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     public AudioLibrary? m_library;
 
     private bool m_hasBeenEnabled;
+    private LevelManager? m_levelManager;
+    private Dictionary<string, AudioEnum>? m_cueNames;
     private bool m_waitingForUserData;
     private Action<UserData>? m_onUserDataLoaded;
 
@@ -90,6 +94,36 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         CacheAudioEvents(m_audioBankMusic);
         m_component = GetComponent<AudioComponent>() ?? AddComponent<AudioComponent>();
         m_component.SetIgnorePause();
+        // A player set up before us (a test's recorder) keeps the interface's sounds.
+        var services = EngineContext.Current?.Services;
+        if (services != null && services.Get<IUISfxPlayer>() == null) services.Add<IUISfxPlayer>(this);
+    }
+
+    protected override void Start()
+    {
+        // The level flow says when the music changes; it is up by the time the first frame runs.
+        m_levelManager = LevelManager.InstanceOrNull;
+        if (m_levelManager == null) return;
+        m_levelManager.OnStartIntro += HandleOnMenu;
+        m_levelManager.OnStartMainMenu += HandleOnMenu;
+        m_levelManager.OnLevelPostInit += HandleOnLevel;
+        if (m_levelManager.CurrentState is LevelState.Intro or LevelState.MainMenu) HandleOnMenu();
+    }
+
+    private void HandleOnMenu() => PlayMusic(MUSIC_MENU);
+
+    private void HandleOnLevel() => PlayMusic(MUSIC_GAME);
+
+    /// <summary>Plays an interface cue given by its name ("UI_BTN_POSITIVE"); unknown names play nothing.</summary>
+    void IUISfxPlayer.PlaySFX(string p_cue)
+    {
+        if (p_cue == null) return;
+        if (m_cueNames == null)
+        {
+            m_cueNames = new Dictionary<string, AudioEnum>(StringComparer.Ordinal);
+            foreach (var type in Enum.GetValues<AudioEnum>()) m_cueNames[AudioBankDataObject.NameOf(type)] = type;
+        }
+        if (m_cueNames.TryGetValue(p_cue, out var cue) && cue != AudioEnum.NONE) PlaySFX(cue);
     }
 
     protected override void OnEnable()
@@ -111,6 +145,15 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     protected override void OnDestroyed()
     {
         StopWaitingForUserData();
+        if (m_levelManager != null)
+        {
+            m_levelManager.OnStartIntro -= HandleOnMenu;
+            m_levelManager.OnStartMainMenu -= HandleOnMenu;
+            m_levelManager.OnLevelPostInit -= HandleOnLevel;
+            m_levelManager = null;
+        }
+        var services = EngineContext.Current?.Services;
+        if (services?.Get<IUISfxPlayer>() == this) services.Remove<IUISfxPlayer>();
         m_musicCurrent?.Stop();
         m_musicFading?.Stop();
     }
@@ -275,6 +318,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
 
     private void StartMusic(AudioClip p_clip)
     {
+        if (EngineContext.Current?.Services.Get<AudioSystem>() == null) return;
         EnsureMusicPlayers();
         // The loop playing now fades out on the other player; the new one fades in.
         if (m_musicFading!.IsPlaying) m_musicFading.Stop();

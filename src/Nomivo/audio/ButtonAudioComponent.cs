@@ -1,4 +1,5 @@
 using Nomivo.Engine.Scene;
+using Nomivo.Engine.UI;
 
 namespace Nomivo.Audio;
 
@@ -8,11 +9,11 @@ public class ButtonAudioComponent : Component
     public AudioEvent m_eventOverride;
     public AudioEnum m_default = AudioEnum.UI_BTN_POSITIVE;
 
-    private IButtonClickSource? m_button;
+    private Button? m_button;
 
     protected override void Awake()
     {
-        m_button = GetComponent<IButtonClickSource>();
+        m_button = GetComponent<Button>();
         if (m_button != null) m_button.OnClick += PlaySound;
     }
 
@@ -24,6 +25,9 @@ public class ButtonAudioComponent : Component
 
     public void PlaySound()
     {
+        // An event set on the button has no bank to name it, and an unnamed event never plays.
+        if (m_eventOverride.type != AudioEnum.NONE && string.IsNullOrEmpty(m_eventOverride.id))
+            m_eventOverride.id = AudioBankDataObject.NameOf(m_eventOverride.type);
         if (!m_eventOverride.IsValid())
         {
             AudioManager.PlaySFX(m_default);

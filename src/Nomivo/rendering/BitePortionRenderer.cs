@@ -23,6 +23,9 @@ public class BitePortionRenderer : PortionRenderer, IPointerDownHandler, IPointe
     /// <summary>Outline corners are cut by this share of the sprite's size, so round food does not get square corners.</summary>
     private const float OUTLINE_CORNER_CUT = 0.22f;
 
+    /// <summary>Twice the inner half of the art's 6-pixel outlines, in world units.</summary>
+    private const float DIP_MASK_INSET = 0.07f;
+
     /// <summary>Keeps ⌈x⌉ from stepping up when a float product lands a hair above a whole number.</summary>
     private const float INDEX_EPSILON = 1e-4f;
 
@@ -312,8 +315,19 @@ public class BitePortionRenderer : PortionRenderer, IPointerDownHandler, IPointe
     {
         if (m_portionRenderer == null) return;
         m_portionRenderer.Sprite = p_sprite;
-        if (p_hasDips && m_dipMask != null) m_dipMask.Sprite = p_sprite;
+        if (p_hasDips && m_dipMask != null)
+        {
+            m_dipMask.Sprite = p_sprite;
+            m_dipMask.Size = p_sprite == null ? null : DipMaskSize(p_sprite.Size);
+        }
     }
+
+    /// <summary>
+    /// The mask is the piece's picture drawn a little smaller, so sauce stays inside the dark outline
+    /// instead of painting over it.
+    /// </summary>
+    public static Vector2 DipMaskSize(Vector2 p_size) =>
+        new(Math.Max(p_size.X - DIP_MASK_INSET, p_size.X * 0.5f), Math.Max(p_size.Y - DIP_MASK_INSET, p_size.Y * 0.5f));
 
     /// <summary>A fresh collider around the sprite shown, so the piece's body always fits what is drawn.</summary>
     public void ResetCollider()

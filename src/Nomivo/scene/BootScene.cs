@@ -25,13 +25,19 @@ public static class BootScene
 
     public static void Build(EngineContext context, GameContent content)
     {
+        content.settings.Apply();
+        var eatingView = context.Services.Get<HostSettings>()?.GetExtra("--eating-preview");
+        if (eatingView != null)
+        {
+            EatingPreviewScene.Build(context, eatingView);
+            return;
+        }
         var view = context.Services.Get<HostSettings>()?.GetExtra("--table-preview");
         if (view != null)
         {
             TablePreviewScene.Build(context, view);
             return;
         }
-        content.settings.Apply();
         context.World.LoadScene("Boot", _ =>
         {
             var cam = new GameObject("Main Camera");

@@ -10,7 +10,8 @@ namespace Nomivo.Scene;
 
 /// <summary>
 /// Shows the table without the rest of the game: "table" lays a five-dish table as a level would;
-/// "sheet" lays out every look of every food, clean and dirty, with dipped pieces, for reviewing art.
+/// "sheet" lays out every look of every food, clean and dirty, with dipped pieces, for reviewing art;
+/// "dips" shows the dipped pieces up close.
 /// </summary>
 public static class TablePreviewScene
 {
@@ -26,8 +27,15 @@ public static class TablePreviewScene
         p_context.World.LoadScene("TablePreview", _ =>
         {
             var cam = new GameObject("Main Camera");
-            cam.AddComponent<Camera>().BackgroundColor = WALL;
-            if (p_view == "sheet") BuildSheet(content);
+            var camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = WALL;
+            if (p_view == "dips")
+            {
+                camera.FitArea = null;
+                camera.OrthographicSize = 2.4f;
+                BuildDips(content, -0.8f, 1f, 1.6f, 2f);
+            }
+            else if (p_view == "sheet") BuildSheet(content);
             else BuildTable(content);
         });
     }
@@ -85,7 +93,12 @@ public static class TablePreviewScene
             }
             row++;
         }
-        // Dipped pieces: one per dip, and the bun in all three.
+        BuildDips(p_content, left, top - row * stepY - 0.4f, 2.2f, 0f);
+    }
+
+    /// <summary>Dipped pieces: a bun in each dip, then in all of them; every second one bitten.</summary>
+    private static void BuildDips(TableContent p_content, float p_left, float p_y, float p_stepX, float p_stepY)
+    {
         var dips = new List<FoodDataObject>();
         foreach (var food in p_content.foods.Values)
             if (food.foodData.attributes.foodType == FoodType.Complementary) dips.Add(food);
@@ -94,7 +107,9 @@ public static class TablePreviewScene
         for (int i = 0; i <= dips.Count; i++)
         {
             var renderer = TableTemplates.BuildBitePortion(null);
-            renderer.Transform.LocalPosition = new Vector2(left + i * 2.2f, top - row * stepY - 0.4f);
+            // Two to a row when the rows step down, else all in one row.
+            int col = p_stepY > 0f ? i % 2 : i, row = p_stepY > 0f ? i / 2 : 0;
+            renderer.Transform.LocalPosition = new Vector2(p_left + col * p_stepX, p_y - row * p_stepY);
             var portion = renderer.AddComponent<FoodPortion>();
             portion.SetData(new FoodData(bun.foodData), renderer);
             for (int d = 0; d < dips.Count; d++)

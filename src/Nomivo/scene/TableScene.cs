@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Nomivo.Eating;
+using Nomivo.Progress;
 using Nomivo.Engine.Physics;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
@@ -33,6 +34,8 @@ public static class TableScene
     {
         var s = p_content.settings;
         var parts = new Parts();
+        // Mouth and dip points of pieces mirror with the player's hand.
+        PortionVisualDataObject.IsLeftHanded = static () => UserDataManager.InstanceOrNull?.LeftHandMode ?? false;
 
         var foods = new GameObject("FoodPool");
         parts.foodPool = foods.AddComponent<FoodPool>();
@@ -69,6 +72,7 @@ public static class TableScene
         susan.m_rotateSpeed = s.rotateSpeed;
         susan.m_dragSensitivity = s.dragSensitivity;
         susan.m_minSwipeDistance = s.minSwipeDistance;
+        susan.m_content = p_content;
         parts.lazySusan = susan;
         root.SetActive(true);
 

@@ -37,6 +37,9 @@ public sealed class LazySusan : Component, ISwipeable, ILevelTable
     public bool m_swipeActive = true;
     public string? m_firstDish;
 
+    /// <summary>The authored dishes; levels may name a dish by its id only, and get the authored one.</summary>
+    public TableContent? m_content;
+
     private ITableLevel? m_level;
     private readonly List<FoodDataObject> m_randomFoods = new();
     private readonly List<Dish> m_childDishes = new();
@@ -270,6 +273,7 @@ public sealed class LazySusan : Component, ISwipeable, ILevelTable
             {
                 var entry = p_levelData.dishPool[i];
                 if (entry == null) continue;
+                if (m_content != null) entry = m_content.Resolve(entry);
                 AddDish(new DishData(entry.dishData), pool);
             }
             SpreadRandomFoods();

@@ -24,7 +24,13 @@ internal static class CueRenderTool
         string outDir = p_args[1];
         string content = p_args.Length > 2 ? p_args[2] : AudioLibrary.DefaultFolder;
         Directory.CreateDirectory(outDir);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var library = AudioContentLoader.Load(content, line => Console.Error.WriteLine("problem " + line));
+        Console.Error.WriteLine($"loaded {library.m_clips.Count} sounds in {watch.ElapsedMilliseconds} ms");
+        watch.Restart();
+        library.BeginRenderingMusic();
+        foreach (var id in library.m_tracks.Keys) library.GetMusic(id);
+        Console.Error.WriteLine($"rendered {library.m_tracks.Count} music loops in {watch.ElapsedMilliseconds} ms");
         foreach (var (name, clip) in library.m_clips.OrderBy(p => p.Key, StringComparer.Ordinal))
             Write(outDir, name, clip);
         foreach (var id in library.m_tracks.Keys.Order(StringComparer.Ordinal))

@@ -34,6 +34,16 @@ public sealed class GameWindowTests
     }
 
     [Fact]
+    public void Ui_gallery_command_shows_its_panels_on_the_plum_backdrop()
+    {
+        var (image, _) = RunGame("--ui-gallery", "--frames", "20", "--window", "540x960");
+        Assert.True(Pixels.Share(image, 0, 0, 20, 20, c => Pixels.Near(c, 58, 42, 85)) > 0.9, "backdrop missing");
+        // The cream "switches and text" panel fills the middle of the upper half.
+        Assert.True(Pixels.Share(image, 230, 290, 310, 310, c => Pixels.Near(c, 255, 244, 224)) > 0.8, "panel missing");
+        Assert.True(Pixels.DistinctColours(image) > 20, "the gallery looks blank");
+    }
+
+    [Fact]
     public void A_bad_flag_exits_with_code_2_and_the_usage()
     {
         var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, "--frames", "zero");

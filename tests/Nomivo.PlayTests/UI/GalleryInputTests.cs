@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Nomivo.Engine.UI;
-using Nomivo.PlayTests.Art;
+using Nomivo.PlayTests.Support;
 
 namespace Nomivo.PlayTests.UI;
 
@@ -24,7 +24,7 @@ public class GalleryInputTests
 
         var display = XDisplay.Get();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(HarnessProcess.HarnessDll());
+        psi.ArgumentList.Add(ChildProcess.SiblingProjectDll("Nomivo.PlayTests.Harness"));
         foreach (var a in new[] { "--ui-gallery", "--interactive", "40", "--size", $"{Width}x{Height}", "--data-dir", dir }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Nomivo.Engine.UI;
-using Nomivo.PlayTests.Art;
+using Nomivo.PlayTests.Support;
 using SkiaSharp;
 
 namespace Nomivo.PlayTests.UI;
@@ -16,7 +16,7 @@ public class GalleryWindowTests
         var dir = Path.Combine(Path.GetTempPath(), "nomivo-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var png = Path.Combine(dir, "gallery.png");
-        var run = HarnessProcess.Run(TimeSpan.FromSeconds(120),
+        var run = ChildProcess.RunDll(ChildProcess.SiblingProjectDll("Nomivo.PlayTests.Harness"), TimeSpan.FromSeconds(120), null,
             "--ui-gallery", "--frames", "6", "--capture", png, "--data-dir", dir, "--size", $"{width}x{height}");
         Assert.True(run.ExitCode == 0, $"harness exited {run.ExitCode}: {run.Stderr}");
         Assert.Contains("ui gallery:", run.Stdout);

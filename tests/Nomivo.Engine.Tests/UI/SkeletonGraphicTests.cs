@@ -1,0 +1,61 @@
+using Microsoft.Xna.Framework;
+using Nomivo.Engine.Rendering;
+using Nomivo.Engine.Skeletal;
+using Nomivo.Engine.Tests.Skeletal;
+using Nomivo.Engine.UI;
+
+namespace Nomivo.Engine.Tests.UI;
+
+public sealed class SkeletonGraphicTests : IDisposable
+{
+    private readonly UIScene _scene = new();
+    public void Dispose() => _scene.Host.Dispose();
+
+    /// <summary>Every picture is a 0.5 × 0.5 world-unit square, so the figure has bounds.</summary>
+    private sealed class SquareSprites : ISpriteProvider
+    {
+        public Sprite? GetSprite(string name) =>
+            new(name, null, new Rectangle(0, 0, 50, 50), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(50, 50));
+    }
+
+    private (SkeletonGraphic Graphic, SkeletonAnimation Anim) Figure(Vector2 rectSize)
+    {
+        _scene.Host.Context.Services.Add<ISpriteProvider>(new SquareSprites());
+        var node = _scene.Node("figure", new Vector2(0.5f, 0.5f), rectSize);
+        var anim = node.GameObject.AddComponent<SkeletonAnimation>();
+        anim.Initialize(TestRigs.Arm());
+        var graphic = node.GameObject.AddComponent<SkeletonGraphic>();
+        _scene.Step();
+        return (graphic, anim);
+    }
+
+    [Fact]
+    public void A_world_unit_of_the_figure_is_a_hundred_canvas_units_from_the_rect_centre()
+    {
+        var (graphic, anim) = Figure(new Vector2(300, 300));
+        var m = graphic.FigureToCanvas(anim.Skeleton);
+        var centre = graphic.RectTransform.Rect.Center;
+        // The arm bone sits one world unit right of the root.
+        Assert.Equal(centre + new Vector2(100f, 0f), Vector2.Transform(new Vector2(1f, 0f), m));
+
+        graphic.Scale = 0.5f;
+        graphic.Offset = new Vector2(0f, 20f);
+        Assert.Equal(centre + new Vector2(50f, 20f), Vector2.Transform(new Vector2(1f, 0f), graphic.FigureToCanvas(anim.Skeleton)));
+    }
+
+    [Fact]
+    public void Fit_to_rect_scales_the_figure_bounds_into_the_rectangle()
+    {
+        var (graphic, anim) = Figure(new Vector2(400, 100));
+        graphic.FitToRect = true;
+        var m = graphic.FigureToCanvas(anim.Skeleton);
+        Assert.True(SkeletonDrawer.GetBounds(anim.Skeleton, out var min, out var max));
+        var a = Vector2.Transform(min, m);
+        var b = Vector2.Transform(max, m);
+        var rect = graphic.RectTransform.Rect;
+        // Fills one side exactly and stays inside on the other, centred.
+        Assert.True(MathF.Abs((b.X - a.X) - rect.Width) < 0.5f || MathF.Abs((b.Y - a.Y) - rect.Height) < 0.5f);
+        Assert.True(b.X - a.X <= rect.Width + 0.5f && b.Y - a.Y <= rect.Height + 0.5f);
+        Assert.True(Vector2.Distance((a + b) * 0.5f, rect.Center) < 0.5f);
+    }
+}
