@@ -1,0 +1,8 @@
+namespace Nomivo.Core;
+
+public enum GameMode
+{
+    None = -1,
+    Main = 0,
+    Mega = 1,
+}
