@@ -16,6 +16,19 @@ public sealed class Sprite
         Source = source;
         Size = size;
         Pivot = pivot;
+        SetRegion(source, textureSize);
+    }
+
+    /// <summary>Moves the sprite to a new atlas region (the art library re-rasterizes on a large resize).</summary>
+    internal void Relocate(Texture2D? texture, Rectangle source, Vector2 textureSize)
+    {
+        Texture = texture;
+        SetRegion(source, textureSize);
+    }
+
+    private void SetRegion(Rectangle source, Vector2 textureSize)
+    {
+        Source = source;
         if (textureSize.X > 0 && textureSize.Y > 0)
         {
             UvMin = new Vector2(source.Left / textureSize.X, source.Top / textureSize.Y);
@@ -34,7 +47,7 @@ public sealed class Sprite
     public Texture2D? Texture { get; internal set; }
 
     /// <summary>Region in the page, in texture pixels.</summary>
-    public Rectangle Source { get; }
+    public Rectangle Source { get; private set; }
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size { get; }
@@ -43,10 +56,10 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
 
     /// <summary>Top-left texture coordinate.</summary>
-    public Vector2 UvMin { get; }
+    public Vector2 UvMin { get; private set; }
 
     /// <summary>Bottom-right texture coordinate.</summary>
-    public Vector2 UvMax { get; }
+    public Vector2 UvMax { get; private set; }
 
     /// <summary>Whether this stands in for a missing or broken picture.</summary>
     public bool IsPlaceholder { get; init; }

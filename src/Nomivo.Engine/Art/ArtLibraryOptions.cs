@@ -1,0 +1,19 @@
+namespace Nomivo.Engine.Art;
+
+/// <summary>How the art library packs and rasterizes.</summary>
+public sealed class ArtLibraryOptions
+{
+    /// <summary>Side of an atlas page in pixels.</summary>
+    public int PageSize { get; init; } = 2048;
+
+    /// <summary>Pixels around each picture, filled with its edge pixels so filtering never reads a neighbour.</summary>
+    public int Padding { get; init; } = 2;
+
+    /// <summary>Largest texture side; bigger pictures are rasterized smaller (with a warning).</summary>
+    public int MaxTextureSize { get; init; } = 4096;
+
+    /// <summary>Threads that parse and rasterize; 0 picks one per core, at most 8.</summary>
+    public int Threads { get; init; }
+
+    internal int EffectiveThreads => Threads > 0 ? Threads : Math.Clamp(Environment.ProcessorCount, 1, 8);
+}

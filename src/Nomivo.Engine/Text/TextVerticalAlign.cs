@@ -1,0 +1,8 @@
+namespace Nomivo.Engine.Text;
+
+public enum TextVerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

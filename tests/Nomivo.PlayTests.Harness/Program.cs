@@ -1,0 +1,59 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Nomivo.Engine.Art;
+using Nomivo.Engine.Hosting;
+
+namespace Nomivo.PlayTests.Harness;
+
+/// <summary>
+/// Opens the real window on a small scene of art and text, runs a few frames and saves the last one:
+/// <c>--frames N --capture PATH [--data-dir DIR] [--size WxH] [--rebuild SCALE]</c>
+/// (the last re-rasterizes the atlases at another scale right after boot).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        ArtLibrary.WarmUp(); // overlaps the SVG libraries' start-up with opening the window
+        int frames = 5;
+        float? rebuild = null;
+        string? capture = null, dataDir = null;
+        var size = new Point(540, 960);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--capture": capture = Next(); break;
+                case "--data-dir": dataDir = Next(); break;
+                case "--rebuild": rebuild = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--size":
+                    var parts = Next().Split('x');
+                    size = new Point(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown argument {args[i]}; use --frames N --capture PATH --data-dir DIR --size WxH --rebuild SCALE");
+                    return 2;
+            }
+        }
+        if (!DesktopHost.DisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine(reason);
+            return 3;
+        }
+        var settings = new HostSettings
+        {
+            Frames = frames,
+            CapturePath = capture,
+            DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "nomivo-harness"),
+            FixedStep = true,
+            WindowSize = size,
+            WindowSizeExplicit = true,
+            Title = "Nomivo art harness",
+        };
+        using var host = new DesktopHost(new ArtScene(rebuild), settings);
+        host.Run();
+        return 0;
+    }
+}
