@@ -11,6 +11,7 @@ public sealed class NomivoGame : IGameEntry
     {
         BuildConfig.logsEnabled = settings.Logs;
         EngineLayers.Install(context, settings);
+        if (RigPreviewScene.TryBuild(context, settings)) return;
         BootScene.Build(context);
     }
 
