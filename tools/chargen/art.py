@@ -31,7 +31,7 @@ HEAD_PIVOT = (0, -420)
 FACE_CY = -625
 EYE_Y = -615
 EYE_X = 76
-BROW_Y = -694
+BROW_Y = -702
 MOUTH = (0, -505)
 CHEEK_Y = -548
 CHEEK_X = 122
@@ -193,8 +193,8 @@ def parts_for(name):
 
     for side, key in ((-1, "l"), (1, "r")):
         b = part("brow_" + key)
-        tokens = ["M", -EYE_X - 32, BROW_Y + 6, "Q", -EYE_X, BROW_Y - 12, -EYE_X + 32, BROW_Y + 2]
-        b.path(tokens if side < 0 else mirror(tokens), stroke=L["brow"], sw=11)
+        tokens = ["M", -EYE_X - 26, BROW_Y + 3, "Q", -EYE_X, BROW_Y - 12, -EYE_X + 26, BROW_Y + 3]
+        b.path(tokens if side < 0 else mirror(tokens), stroke=L["brow"], sw=9)
 
     # --- mouth (around MOUTH) --------------------------------------------------------------
     mx, my = MOUTH

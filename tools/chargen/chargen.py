@@ -19,6 +19,7 @@ sys.path.insert(0, HERE)
 import art
 import rig
 import clips
+import backgrounds
 
 CURVES = {
     "inout": [0.42, 0, 0.58, 1],
@@ -95,6 +96,8 @@ def generate(name, content):
     for pname, part in sorted(parts.items()):
         with open(os.path.join(art_dir, pname + ".svg"), "w") as f:
             f.write(part.svg())
+    with open(os.path.join(art_dir, "background.svg"), "w") as f:
+        f.write(backgrounds.BACKGROUNDS[name]())
 
     bones = []
     for bname, parent, _, _ in rig.BONES:

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
+using Nomivo.Character;
 using Nomivo.Engine.Art;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Rendering;
@@ -38,11 +39,19 @@ public static class RigPreviewScene
         var rigs = RigLibrary.LoadDirectory(Path.Combine(content, "rigs"));
         foreach (var problem in rigs.Errors) EngineLog.Warning(problem);
         p_context.Services.Add(rigs);
+        ArtLibrary? art = null;
         if (p_context.HasGraphics)
         {
             var size = p_settings.WindowSize;
-            var art = ArtLibrary.Install(p_context, Path.Combine(content, "art"), ArtLibrary.ScaleForWindow(size.X, size.Y), EngineLog.Warning);
+            art = ArtLibrary.Install(p_context, Path.Combine(content, "art"), ArtLibrary.ScaleForWindow(size.X, size.Y), EngineLog.Warning);
             p_context.Services.Add<ISpriteProvider>(new ArtSpriteProvider(art));
+        }
+        // A character's rig is shown in its own room.
+        string background = "";
+        if (File.Exists(Path.Combine(content, CharacterContent.FOLDER, rigName + ".json")))
+        {
+            var characters = CharacterContent.Load(Path.Combine(content, CharacterContent.FOLDER), static _ => { });
+            background = characters.FindCharacter(rigName)?.characterData.background ?? "";
         }
 
         var data = rigs.Find(rigName);
@@ -53,6 +62,12 @@ public static class RigPreviewScene
         {
             var cam = new GameObject("Main Camera").AddComponent<Camera>();
             cam.BackgroundColor = Backdrop;
+            if (art != null && background.Length > 0 && art.TryGetSprite(background, out var room))
+            {
+                var backdrop = new GameObject("Background").AddComponent<SpriteRenderer>();
+                backdrop.Sprite = room;
+                backdrop.SortingOrder = -10;
+            }
             if (data == null) return;
             var figure = new GameObject("Preview " + data.Name);
             var skeleton = figure.AddComponent<SkeletonAnimation>();
