@@ -13,6 +13,7 @@ public sealed class NomivoGame : IGameEntry
         EngineLayers.Install(context, settings);
         if (RigPreviewScene.TryBuild(context, settings)) return;
         BootScene.Build(context);
+        Nomivo.Audio.AudioManager.CreateForGame();
     }
 
     public void Shutdown(EngineContext context)

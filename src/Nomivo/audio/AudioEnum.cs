@@ -1,6 +1,6 @@
 namespace Nomivo.Audio;
 
-/// <summary>Every sound cue of the game. Values are fixed: banks and tables store them.</summary>
+/// <summary>Every sound cue of the game. The values are stored in content and scene data: never renumber.</summary>
 public enum AudioEnum
 {
     NONE = 0,
