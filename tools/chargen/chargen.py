@@ -210,7 +210,7 @@ def visuals_record(name, slot_names):
         "headFollowMix": 0.3, "headFollowDegreesPerUnit": -10, "eyesFollowMix": 0.08,
         "boneMouth": "mouth", "boneTopLip": "toplip", "boneThought": "thought",
         "animIntro": "intro", "animSlurpLoop": "intro_loop", "animSlurpEnd": "intro_end",
-        "slurpLoopSound": "slurp_loop", "slurpEndSound": "slurp_end", "smileSoundEnd": "smile",
+        "slurpLoopSound": "slurp_1", "slurpEndSound": "slurp_2", "smileSoundEnd": name + "_giggle_1",
         "slurpInterval": 1.6, "smileInterval": 0.6,
     }
 

@@ -1,3 +1,5 @@
+using Nomivo.Audio;
+using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.Skeletal;
 
@@ -16,6 +18,10 @@ public static class CharacterBuilder
         var root = new GameObject("Character");
         root.Transform.SetParent(p_parent, false);
         var character = root.AddComponent<Character>();
+        var audio = new CharacterAudio(root.AddComponent<AudioComponent>());
+        character.m_audioComponent = audio;
+        if (CharacterLinks.GlobalSfx == null) CharacterLinks.Register((IGlobalSfx)audio);
+        ResolveAudioBanks(p_content, p_report);
         foreach (var pair in p_content.visuals.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             var data = pair.Value;
@@ -32,5 +38,20 @@ public static class CharacterBuilder
         }
         character.Initialize();
         return character;
+    }
+
+    /// <summary>The characters name their sound banks by id; the loaded audio library holds the banks themselves.</summary>
+    public static void ResolveAudioBanks(CharacterContent p_content, Action<string> p_report)
+    {
+        var library = EngineContext.Current?.Services.Get<AudioLibrary>();
+        if (library == null) return;
+        foreach (var data in p_content.characters.Values)
+        {
+            var named = data.characterAudioBank;
+            if (named == null || named.id.Length == 0) continue;
+            var bank = library.GetBank(named.id);
+            if (bank != null) data.characterAudioBank = bank;
+            else p_report(data.id + ".json: characterAudioBank: no sound bank \"" + named.id + "\" is loaded; the character is silent");
+        }
     }
 }

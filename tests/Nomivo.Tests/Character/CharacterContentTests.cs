@@ -23,7 +23,7 @@ public sealed class CharacterContentTests
         Assert.Equal(new Point(1, 2), mina.mouthCapacity);
         Assert.Equal(MessinessLevel.Mid, mina.messiness);
         Assert.Equal(3, mina.shirtColors.Count);
-        Assert.Equal("character_mina", stage.content.FindCharacter("mina")!.characterAudioBank!.id);
+        Assert.Equal("mina", stage.content.FindCharacter("mina")!.characterAudioBank!.id);
     }
 
     [Fact]

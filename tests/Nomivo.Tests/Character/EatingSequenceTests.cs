@@ -210,9 +210,9 @@ public sealed class EatingSequenceTests
     {
         using var stage = Stage();
         stage.requests.Ask("dumpling");
-        stage.audio.bankCues["dumpling_bank"] = new() { Audio.AudioEnum.FOOD_CHEW };
+        stage.audio.bankCues["dumpling_bank"] = new() { Nomivo.Audio.AudioEnum.FOOD_CHEW };
         var food = CharacterStage.Food("dumpling", p_chewRate: new Point(1, 1));
-        food.audioBank = new Audio.AudioBankDataObject { id = "dumpling_bank" };
+        food.audioBank = new Nomivo.Audio.AudioBankDataObject { id = "dumpling_bank" };
         Assert.True(stage.character.AttemptBite(1, stage.Portion(food), true));
         Assert.True(stage.RunUntilIdle());
         Assert.Contains("dumpling_bank:FOOD_CHEW", stage.audio.played);

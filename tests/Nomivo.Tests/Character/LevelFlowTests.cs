@@ -71,17 +71,17 @@ public sealed class LevelFlowTests
         Assert.Contains("ClearRequest", stage.requests.calls);
         stage.host.RunSeconds(3.5f);
         Assert.Equal(2, stage.character.Visuals!.Intro!.m_slurpCounter);
-        Assert.True(stage.audio.played.Count(p => p == "ui:slurp_loop") >= 2);
+        Assert.True(stage.audio.played.Count(p => p == "ui:slurp_1") >= 2);
 
         int ends = 0;
         stage.character.OnIntroAnimationEnd += () => ends++;
         stage.character.EndIntroLoop();
         Assert.Equal("intro_end", stage.BodyClip);
-        Assert.Contains("ui:slurp_end", stage.audio.played);
+        Assert.Contains("ui:slurp_2", stage.audio.played);
         Assert.True(stage.host.RunUntil(() => ends > 0, 120));
         stage.host.RunSeconds(1f);
         Assert.Equal(1, ends);
-        Assert.Contains("ui:smile", stage.audio.played);
+        Assert.Contains("ui:mina_giggle_1", stage.audio.played);
 
         // The intro is over: the character idles for the level and the menu props are gone.
         stage.flow.EndIntro();
