@@ -55,6 +55,8 @@ public static class FrameBench
     {
         private readonly string _folder;
         private readonly double[] _drawMs = new double[MeasuredFrames];
+        private readonly double[] _updateMs = new double[MeasuredFrames];
+        private double _updateStart;
         private readonly long[] _allocated = new long[MeasuredFrames];
         private readonly int[] _drawCalls = new int[MeasuredFrames];
         private readonly int[] _switches = new int[MeasuredFrames];
@@ -111,10 +113,26 @@ public static class FrameBench
             }
             _glyphAtlases = fonts.AtlasCount;
             ctx.FrameEnded += OnFrameEnded;
+            ctx.AddSystem(new UpdateStartMarker(this), int.MinValue);
             ctx.Services.Require<RenderSystem>().AddPass(this);
         }
 
-        private void OnFrameEnded() => _drawStart = _clock.Elapsed.TotalMilliseconds;
+        private void OnFrameEnded()
+        {
+            _drawStart = _clock.Elapsed.TotalMilliseconds;
+            int measured = _frame - WarmFrames;
+            if (measured >= 0 && measured < MeasuredFrames) _updateMs[measured] = _drawStart - _updateStart;
+        }
+
+        /// <summary>Marks the start of the frame's update (first system of the loop).</summary>
+        private sealed class UpdateStartMarker : IEngineSystem
+        {
+            private readonly BenchScene _scene;
+            public UpdateStartMarker(BenchScene scene) => _scene = scene;
+            public void OnFrameBegin() => _scene._updateStart = _scene._clock.Elapsed.TotalMilliseconds;
+            public void OnFixedStep(float dt) { }
+            public void OnLateFrame(float dt, float unscaledDt) { }
+        }
 
         public void Render(DrawContext ctx, int pixelWidth, int pixelHeight)
         {
@@ -150,6 +168,9 @@ public static class FrameBench
                 totalBytes += _allocated[i];
             }
             Console.WriteLine($"FrameBench: {Sprites} sprites + {Labels} labels, 540x960, {n} frames after {WarmFrames} warm-up");
+            var up = _updateMs[..n];
+            Array.Sort(up);
+            Console.WriteLine($"  update CPU (whole loop): median {up[n / 2]:0.000} ms, p99 {up[(int)(n * 0.99)]:0.000} ms");
             Console.WriteLine($"  draw submission CPU: median {ms[n / 2]:0.000} ms, p99 {ms[(int)(n * 0.99)]:0.000} ms, max {ms[^1]:0.000} ms");
             Console.WriteLine($"  draw calls {_drawCalls[n - 1]}, texture switches {_switches[n - 1]}, glyph atlases {_glyphAtlases}");
             Console.WriteLine($"  allocated per frame (whole loop): mean {totalBytes / (double)n:0.0} B, max {maxBytes} B; gen0 GCs while measuring {GC.CollectionCount(0) - _gcAtStart}");

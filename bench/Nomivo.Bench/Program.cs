@@ -11,6 +11,11 @@ public static class Program
         ("tweens", TweenBench.Run),
         ("skeletal", SkeletalBench.Run),
         ("particles", ParticlesBench.Run),
+        ("physics", PhysicsBench.Run),
+        ("interaction", InteractionBench.Run),
+        ("art", ArtBench.Run),
+        ("frame", FrameBench.Run),
+        ("menu", MenuBench.Run),
     };
 
     public static int Main(string[] args)

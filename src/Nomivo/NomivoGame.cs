@@ -11,7 +11,11 @@ public sealed class NomivoGame : IGameEntry
     {
         BuildConfig.logsEnabled = settings.Logs;
         EngineLayers.Install(context, settings);
-        if (RigPreviewScene.TryBuild(context, settings)) return;
+        if (settings.GetExtra("--preview-rig") != null)
+        {
+            RigPreviewScene.Build(context, settings);
+            return;
+        }
         BootScene.Build(context);
         Nomivo.Audio.AudioManager.CreateForGame();
     }

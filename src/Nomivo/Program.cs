@@ -21,7 +21,15 @@ public static class Program
         var settings = options.ToHostSettings(new HostSettings { Seed = Environment.TickCount });
         if (Nomivo.Audio.AudioCueTool.Wants(settings)) return Nomivo.Audio.AudioCueTool.Run(settings);
 
+        var previewError = Nomivo.Scene.RigPreviewScene.Validate(settings);
+        if (previewError != null)
+        {
+            Console.Error.WriteLine("nomivo: " + previewError);
+            return 2;
+        }
+
         var game = new NomivoGame();
+        if (!settings.Headless) _ = Nomivo.Engine.Art.ArtLibrary.WarmUp();
         if (settings.Headless) return RunHeadless(game, settings);
 
         if (!DesktopHost.DisplayAvailable(out var reason))

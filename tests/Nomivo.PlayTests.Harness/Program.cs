@@ -9,6 +9,9 @@ namespace Nomivo.PlayTests.Harness;
 /// Opens the real window on a small scene of art and text, runs a few frames and saves the last one:
 /// <c>--frames N --capture PATH [--data-dir DIR] [--size WxH] [--rebuild SCALE]</c>
 /// (the last re-rasterizes the atlases at another scale right after boot).
+/// <c>--ui-gallery</c> shows the UI gallery instead; <c>--measure</c> prints its per-frame figures;
+/// <c>--interactive SECONDS</c> keeps it open for real input (xdotool) until it has seen a click on Play and
+/// two page changes, or the time is up, printing "ready" once it is drawn and each event as it happens.
 /// </summary>
 public static class Program
 {
@@ -17,6 +20,8 @@ public static class Program
         ArtLibrary.WarmUp(); // overlaps the SVG libraries' start-up with opening the window
         int frames = 5;
         float? rebuild = null;
+        bool gallery = false, measure = false;
+        float? interactive = null;
         string? capture = null, dataDir = null;
         var size = new Point(540, 960);
         for (int i = 0; i < args.Length; i++)
@@ -28,12 +33,15 @@ public static class Program
                 case "--capture": capture = Next(); break;
                 case "--data-dir": dataDir = Next(); break;
                 case "--rebuild": rebuild = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--ui-gallery": gallery = true; break;
+                case "--measure": measure = true; break;
+                case "--interactive": interactive = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
                     var parts = Next().Split('x');
                     size = new Point(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument {args[i]}; use --frames N --capture PATH --data-dir DIR --size WxH --rebuild SCALE");
+                    Console.Error.WriteLine($"unknown argument {args[i]}; use --frames N --capture PATH --data-dir DIR --size WxH --rebuild SCALE --ui-gallery --measure --interactive SECONDS");
                     return 2;
             }
         }
@@ -44,15 +52,16 @@ public static class Program
         }
         var settings = new HostSettings
         {
-            Frames = frames,
+            Frames = interactive != null ? null : frames,
             CapturePath = capture,
             DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "nomivo-harness"),
             FixedStep = true,
             WindowSize = size,
             WindowSizeExplicit = true,
-            Title = "Nomivo art harness",
+            Title = gallery ? "Nomivo UI gallery" : "Nomivo art harness",
         };
-        using var host = new DesktopHost(new ArtScene(rebuild), settings);
+        IGameEntry entry = gallery ? new GalleryScene(measure, interactive) : new ArtScene(rebuild);
+        using var host = new DesktopHost(entry, settings);
         host.Run();
         return 0;
     }

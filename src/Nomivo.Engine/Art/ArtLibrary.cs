@@ -14,7 +14,7 @@ namespace Nomivo.Engine.Art;
 /// are known and nothing is drawn. A sprite's world size is its SVG size / 100 whatever the scale.
 /// Broken or unknown art gets a visible placeholder and one error line; loading never throws for content.
 /// </summary>
-public sealed class ArtLibrary : IDisposable
+public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
 {
     public const string SettingsFileName = "sprites.json";
     public const float DesignPixelsPerUnit = 100f;
@@ -75,12 +75,16 @@ public sealed class ArtLibrary : IDisposable
         if (device != null) Build(scale, scanMs, parseMs);
     }
 
-    /// <summary>Registers a library for the context (textures when the context has a graphics device).</summary>
+    /// <summary>
+    /// Registers a library for the context (textures when the context has a graphics device), replacing and
+    /// disposing an earlier one. Problems go to <paramref name="errorSink"/>, else to the context's log.
+    /// </summary>
     public static ArtLibrary Install(EngineContext ctx, string contentFolder, float scale,
         Action<string>? errorSink = null, ArtLibraryOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(ctx);
         var device = ctx.Services.Get<GraphicsDevice>();
+        if (errorSink == null && ctx.Services.Get<ILogSink>() is { } log) errorSink = m => log.Error("art: " + m);
         var library = new ArtLibrary(contentFolder, scale, device, errorSink, options);
         ctx.Services.Get<ArtLibrary>()?.Dispose();
         ctx.Services.Add(library);

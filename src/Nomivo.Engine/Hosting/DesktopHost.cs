@@ -132,6 +132,16 @@ public sealed class DesktopHost : Game
         if (f11 && !_f11Down && IsActive) ToggleFullscreen();
         _f11Down = f11;
 
+        var input = Context.Services.Get<Input.InputSystem>();
+        if (input != null) input.WindowActive = IsActive;
+        var camera = Context.Services.Get<RenderSystem>()?.MainCamera;
+        if (camera != null && camera.TargetTexture == null)
+        {
+            // Screen-to-world conversions in this frame's update see the real window size.
+            var pp = GraphicsDevice.PresentationParameters;
+            camera.PixelSize = new Point(Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+        }
+
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _settings.FixedStep ? HeadlessHost.FrameSeconds : (float)(now - _lastTick);
         _lastTick = now;
@@ -147,6 +157,10 @@ public sealed class DesktopHost : Game
         {
             _frame?.Dispose();
             _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            // Keep the art crisp: re-rasterize when the window's scale moved far from the atlas scale.
+            var art = Context.Services.Get<Art.ArtLibrary>();
+            float scale = Art.ArtLibrary.ScaleForWindow(w, h);
+            if (art != null && art.ShouldRebuild(scale)) art.Rebuild(scale);
         }
         _draw!.ResetStats();
         Context.Services.Require<RenderSystem>().Draw(_draw, _frame);

@@ -464,6 +464,10 @@ public sealed class PhysicsWorld
             var p = t.Position;
             body = _native.CreateBody(p, MathHelper.ToRadians(t.Rotation), ToNative(rb.BodyType));
             body.Tag = rb;
+            // The solver sweeps every moving contact with a static or kinematic body each step, copying
+            // both outlines each time. Our pieces are slow and the table thick: only bodies asking for
+            // continuous collision sweep (against anything).
+            body.IgnoreCCD = !rb.ContinuousCollision;
             rb.Native = body;
             rb.PropsDirty = true;
             rb.MassDirty = true;
@@ -554,6 +558,7 @@ public sealed class PhysicsWorld
         body.AngularDamping = rb.AngularDamping;
         if (body.FixedRotation != rb.FreezeRotation) body.FixedRotation = rb.FreezeRotation;
         body.IsBullet = rb.ContinuousCollision;
+        body.IgnoreCCD = !rb.ContinuousCollision;
         if (body.Enabled != rb.Simulated) body.Enabled = rb.Simulated;
         SettleKinematic(rb);
     }
@@ -612,6 +617,7 @@ public sealed class PhysicsWorld
         {
             c.OwnBody = _native.CreateBody(t.Position, MathHelper.ToRadians(t.Rotation), AetherBodyType.Static);
             c.OwnBody.Tag = c;
+            c.OwnBody.IgnoreCCD = true;
             c.ShapeDirty = true;
             body = c.OwnBody;
         }

@@ -130,7 +130,10 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Sweeps fast dynamic bodies so they do not tunnel through thin colliders.</summary>
+    /// <summary>
+    /// Sweeps this body so it does not tunnel through thin colliders when fast. Off by default: the
+    /// sweep costs time and garbage every step it runs, and pieces falling onto a thick table need none.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;

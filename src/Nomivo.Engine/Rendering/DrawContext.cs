@@ -26,6 +26,8 @@ public sealed class DrawContext : IDisposable
     private BlendState _blend = BlendState.AlphaBlend;
     private Matrix _transform = Matrix.Identity;
     private bool _inFrame;
+    private Rectangle? _scissor;
+    private static readonly RasterizerState ScissorRaster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     public DrawContext(GraphicsDevice device)
     {
@@ -69,6 +71,7 @@ public sealed class DrawContext : IDisposable
         _texture = null;
         _stencil = DepthStencilState.None;
         _blend = BlendState.AlphaBlend;
+        _scissor = null;
         _alphaTest = null;
         _maskReference = 0;
         PassId++;
@@ -119,6 +122,20 @@ public sealed class DrawContext : IDisposable
     }
 
     /// <summary>
+    /// Clips what follows to a rectangle of the render target in pixels (origin top-left), or not at all
+    /// when null. Used by UI masks; reset by <see cref="Begin"/>.
+    /// </summary>
+    public Rectangle? ScissorRectangle
+    {
+        get => _scissor;
+        set
+        {
+            if (_scissor == value) return;
+            Flush();
+            _scissor = value;
+        }
+    }
+
     /// When set, what follows is drawn with an alpha test instead of blending alone: pixels whose alpha
     /// (texture times vertex colour) is at or below the value (0..1) are discarded, so they write neither
     /// colour nor stencil. Sprite masks use it for their stencil pass. Null (the default) switches it off.
@@ -231,7 +248,12 @@ public sealed class DrawContext : IDisposable
         var device = Device;
         device.BlendState = _blend;
         device.DepthStencilState = _stencil;
-        device.RasterizerState = RasterizerState.CullNone;
+        if (_scissor is { } clip)
+        {
+            device.RasterizerState = ScissorRaster;
+            device.ScissorRectangle = clip;
+        }
+        else device.RasterizerState = RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         Effect effect;
         if (_alphaTest is float cutoff)

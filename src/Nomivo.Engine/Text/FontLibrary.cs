@@ -48,10 +48,14 @@ public sealed class FontLibrary : IDisposable
         Sink = new GlyphQuadSink(device);
     }
 
-    /// <summary>Registers a font library for the context and warms the given pixel sizes (regular and bold).</summary>
+    /// <summary>
+    /// Registers a font library for the context, replacing and disposing an earlier one, and warms the given
+    /// pixel sizes (regular and bold). Problems go to <paramref name="errorSink"/>, else to the context's log.
+    /// </summary>
     public static FontLibrary Install(EngineContext ctx, Action<string>? errorSink = null, params float[] warmPixelSizes)
     {
         ArgumentNullException.ThrowIfNull(ctx);
+        if (errorSink == null && ctx.Services.Get<ILogSink>() is { } log) errorSink = m => log.Warning("text: " + m);
         var fonts = new FontLibrary(ctx.Services.Get<GraphicsDevice>(), errorSink);
         if (warmPixelSizes.Length > 0)
         {

@@ -8,6 +8,7 @@ public static class CustomExtensions
 {
     public static bool IsValid(this Action? p_callback) => p_callback != null;
     public static bool IsValid(this DelayedAction? p_action) => p_action != null;
+    public static bool IsValid(this UserData? p_data) => p_data != null;
 
     /// <summary>A scene object "exists" while it is neither missing nor destroyed.</summary>
     public static bool IsValid(this Component? p_component) => p_component != null && !p_component.IsDestroyed;

@@ -3,8 +3,9 @@ namespace Nomivo.Core;
 /// <summary>How code reaches the tuning record in use.</summary>
 public static class GameplayData
 {
-    /// <summary>Where the level manager's record is read from (set when the level manager exists).</summary>
-    internal static Func<GameplayDataObject?> Source = static () => null;
+    /// <summary>Where the record in use comes from: the running game's level manager (tests may replace it).</summary>
+    internal static Func<GameplayDataObject?> Source = static () =>
+        Nomivo.Engine.Hosting.EngineContext.Current == null ? null : LevelManager.InstanceOrNull?.m_gameplayData;
 
     public static GameplayDataObject Get()
     {

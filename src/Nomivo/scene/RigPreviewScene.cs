@@ -1,7 +1,5 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
-using Nomivo.Character;
-using Nomivo.Engine.Art;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
@@ -10,83 +8,67 @@ using Nomivo.Engine.Skeletal;
 namespace Nomivo.Scene;
 
 /// <summary>
-/// <c>--preview-rig NAME [--anim CLIP] [--time T]</c>: shows one rig, posed at a moment of a clip and
-/// held there, instead of the game (with <c>--frames</c> and <c>--capture</c> it makes a picture).
+/// Shows one rig alone, posed at a chosen time of a clip (--preview-rig NAME --anim CLIP --time T),
+/// so art and animation can be checked as a picture with --capture.
 /// </summary>
 public static class RigPreviewScene
 {
-    public const string FLAG_RIG = "--preview-rig";
-    public const string FLAG_ANIM = "--anim";
-    public const string FLAG_TIME = "--time";
+    public static string RigFolder => Path.Combine(AppContext.BaseDirectory, "content", "rigs");
 
-    private static readonly Color Backdrop = new(0xf3, 0xe8, 0xff);
-
-    /// <summary>Builds the preview when the flag is given; false otherwise (the game boots as usual).</summary>
-    public static bool TryBuild(EngineContext p_context, HostSettings p_settings)
+    /// <summary>Checks the preview flags before a window opens; returns an error text or null.</summary>
+    public static string? Validate(HostSettings settings)
     {
-        string? rigName = p_settings.GetExtra(FLAG_RIG);
-        if (rigName == null) return false;
-        string? clipName = p_settings.GetExtra(FLAG_ANIM);
-        float time = 0f;
-        string? timeText = p_settings.GetExtra(FLAG_TIME);
-        if (timeText != null && (!float.TryParse(timeText, NumberStyles.Float, CultureInfo.InvariantCulture, out time) || !float.IsFinite(time) || time < 0f))
+        var name = settings.GetExtra("--preview-rig");
+        if (name == null) return null;
+        var rigs = RigLibrary.LoadDirectory(RigFolder);
+        if (!rigs.TryGet(name, out var data))
+            return $"--preview-rig: no rig named '{name}'; rigs: {string.Join(", ", rigs.Names.OrderBy(n => n, StringComparer.Ordinal))}";
+        var clip = settings.GetExtra("--anim");
+        if (clip != null && data.FindAnimation(clip) == null)
         {
-            EngineLog.Error($"{FLAG_TIME}: expected seconds (a number, 0 or more), got \"{timeText}\"; showing the clip's start");
-            time = 0f;
+            var clips = new List<string>();
+            foreach (var a in data.Animations) clips.Add(a.Name);
+            return $"--anim: rig '{name}' has no clip '{clip}'; clips: {string.Join(", ", clips)}";
         }
+        var time = settings.GetExtra("--time");
+        if (time != null && (!float.TryParse(time, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || float.IsInfinity(t)))
+            return $"--time needs a number of seconds, got '{time}'";
+        return null;
+    }
 
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        var rigs = RigLibrary.LoadDirectory(Path.Combine(content, "rigs"));
-        foreach (var problem in rigs.Errors) EngineLog.Warning(problem);
-        p_context.Services.Add(rigs);
-        ArtLibrary? art = null;
-        if (p_context.HasGraphics)
-        {
-            var size = p_settings.WindowSize;
-            art = ArtLibrary.Install(p_context, Path.Combine(content, "art"), ArtLibrary.ScaleForWindow(size.X, size.Y), EngineLog.Warning);
-            p_context.Services.Add<ISpriteProvider>(new ArtSpriteProvider(art));
-        }
-        // A character's rig is shown in its own room.
-        string background = "";
-        if (File.Exists(Path.Combine(content, CharacterContent.FOLDER, rigName + ".json")))
-        {
-            var characters = CharacterContent.Load(Path.Combine(content, CharacterContent.FOLDER), static _ => { });
-            background = characters.FindCharacter(rigName)?.characterData.background ?? "";
-        }
+    public static void Build(EngineContext context, HostSettings settings)
+    {
+        var name = settings.GetExtra("--preview-rig")!;
+        var rigs = RigLibrary.LoadDirectory(RigFolder);
+        foreach (var e in rigs.Errors) EngineLog.Error(e);
+        if (!rigs.TryGet(name, out var data)) return;
+        var clip = settings.GetExtra("--anim") ?? (data.Animations.Count > 0 ? data.Animations[0].Name : null);
+        float time = float.TryParse(settings.GetExtra("--time"), NumberStyles.Float, CultureInfo.InvariantCulture, out var t) ? t : 0f;
 
-        var data = rigs.Find(rigName);
-        if (data == null)
-            EngineLog.Error($"{FLAG_RIG}: no rig \"{rigName}\" in {Path.Combine(content, "rigs")}; rigs: {string.Join(", ", rigs.Names.OrderBy(n => n, StringComparer.Ordinal))}");
-
-        p_context.World.LoadScene("Rig preview", _ =>
+        context.World.LoadScene("RigPreview", _ =>
         {
-            var cam = new GameObject("Main Camera").AddComponent<Camera>();
-            cam.BackgroundColor = Backdrop;
-            if (art != null && background.Length > 0 && art.TryGetSprite(background, out var room))
+            var cam = new GameObject("Main Camera");
+            cam.AddComponent<Camera>().BackgroundColor = new Color(0xff, 0xe8, 0xd2);
+
+            var figure = new GameObject("Rig " + name);
+            var anim = figure.AddComponent<SkeletonAnimation>();
+            anim.Initialize(data);
+            var renderer = figure.AddComponent<SkeletonRenderer>();
+            renderer.Source = anim;
+            if (clip != null) anim.State.SetAnimation(0, clip, true);
+            // Pose it at the asked time before the first frame; then hold it there.
+            anim.Advance(time);
+            anim.TimeScale = 0f;
+            // A character stands where the game puts it, in its room; any other rig is framed to fit.
+            if (Nomivo.Character.CharacterRoom.TryStage(figure, name)) return;
+            // Frame the figure: centred, about half the screen tall.
+            if (SkeletonDrawer.GetBounds(anim.Skeleton, out var min, out var max))
             {
-                var backdrop = new GameObject("Background").AddComponent<SpriteRenderer>();
-                backdrop.Sprite = room;
-                backdrop.SortingOrder = -10;
+                var size = max - min;
+                float scale = size.Y > 0.01f ? Math.Clamp(9f / Math.Max(size.Y, size.X * 1.6f), 0.25f, 6f) : 1f;
+                figure.Transform.LocalScale = new Vector2(scale, scale);
+                figure.Transform.Position = -(min + max) * 0.5f * scale;
             }
-            if (data == null) return;
-            var figure = new GameObject("Preview " + data.Name);
-            var skeleton = figure.AddComponent<SkeletonAnimation>();
-            skeleton.Initialize(data);
-            figure.AddComponent<SkeletonRenderer>();
-            // Centred on the authored size; rigs are drawn about their root.
-            figure.Transform.LocalPosition = new Vector2(0f, -data.Height * 0.5f);
-            if (clipName == null) return;
-            var clip = data.FindAnimation(clipName);
-            if (clip == null)
-            {
-                EngineLog.Error($"{FLAG_ANIM}: rig \"{data.Name}\" has no clip \"{clipName}\"; clips: {string.Join(", ", data.Animations.Select(a => a.Name))}");
-                return;
-            }
-            // Held, not looped: a time past the end shows the clip's last pose.
-            var entry = skeleton.State.SetAnimation(0, clip, false);
-            entry.TrackTime = time;
-            skeleton.State.TimeScale = 0f;
         });
-        return true;
     }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Nomivo.Engine.Art;
+using Nomivo.Engine.Hosting;
 
 namespace Nomivo.Engine.Tests.Art;
 
@@ -48,6 +49,23 @@ public class ArtLoadingTests
         var image = lib.Rasterize("food/broken", 1f);
         var c = image[image.Width / 8, image.Height / 2];
         Assert.True(c == new Color(255, 0, 255) || c == Color.Black || c == Color.White, $"unexpected placeholder colour {c}");
+    }
+
+    [Fact]
+    public void Install_registers_the_service_and_reports_to_the_context_log()
+    {
+        using var folder = new TempArtFolder().Write("boot/logo.svg", TempArtFolder.Rect(400, 400)).Write("boot/bad.svg", "<svg");
+        using var ctx = new EngineContext();
+        var log = ctx.Services.Add<ILogSink>(new MemoryLogSink());
+        var lib = ArtLibrary.Install(ctx, folder.Root, 0.5f);
+
+        Assert.Same(lib, ctx.Services.Get<ArtLibrary>());
+        Assert.Null(lib.GetSprite("boot/logo").Texture); // the context has no graphics device
+        lib.GetSprite("boot/ghost");
+        var errors = ((MemoryLogSink)log).Errors;
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("art: boot/bad.svg: malformed XML", errors[0]);
+        Assert.Contains("\"boot/ghost\"", errors[1]);
     }
 
     [Fact]

@@ -70,6 +70,64 @@ public class CollisionTests
         Assert.True(rb.IsAwake == false || rb.Velocity.Length() < 0.05f);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Only_continuous_bodies_are_swept_through_thin_walls(bool continuous, bool tunnels)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Wall", new Vector2(0f, 0f), new Vector2(0.05f, 4f));
+        var shot = f.Box("Shot", new Vector2(-3f, 0f), new Vector2(0.1f), RigidbodyType2D.Dynamic);
+        shot.Body!.ContinuousCollision = continuous;
+        shot.Body.Velocity = new Vector2(150f, 0f); // 3 units per step
+        f.Frames(6);
+        Assert.Equal(tunnels, shot.Obj.Transform.Position.X > 0f);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.9f, true)]
+    public void Bounciness_decides_whether_a_dropped_piece_bounces(float bounciness, bool bounces)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Table", new Vector2(0f, -0.5f), new Vector2(6f, 1f), record: false);
+        var ball = f.Make("Ball", new Vector2(0f, 2f));
+        var rb = ball.AddComponent<Rigidbody2D>();
+        var circle = ball.AddComponent<CircleCollider2D>();
+        var material = new PhysicsMaterial2D("Rubber");
+        circle.Material = material;
+        f.Frames(2);
+        material.Bounciness = bounciness; // changed after assignment: reaches the collider before the next step
+        bool landed = false;
+        float highestAfterLanding = float.MinValue;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Frames(1);
+            float y = ball.Transform.Position.Y;
+            landed |= y < 0.55f; // resting height is the radius, 0.5
+            if (landed) highestAfterLanding = Math.Max(highestAfterLanding, y);
+        }
+        Assert.True(landed);
+        Assert.Equal(bounces, highestAfterLanding > 1f);
+    }
+
+    [Theory]
+    [InlineData(0f, 2.5f, 3.5f)]
+    [InlineData(1f, -1f, 0.6f)]
+    public void Friction_decides_how_far_a_piece_slides(float friction, float minX, float maxX)
+    {
+        using var f = new PhysicsFixture();
+        var table = f.Box("Table", new Vector2(0f, -0.5f), new Vector2(20f, 1f), record: false);
+        table.Box.Material = new PhysicsMaterial2D("Wood") { Friction = friction };
+        var piece = f.Box("Piece", new Vector2(0f, 0.2f), new Vector2(0.4f), RigidbodyType2D.Dynamic, record: false);
+        piece.Body!.GravityScale = 1f;
+        piece.Box.Material = new PhysicsMaterial2D("Dumpling") { Friction = friction };
+        f.Frames(10);
+        piece.Body.Velocity = new Vector2(3f, 0f);
+        f.Host.RunSeconds(1f);
+        Assert.InRange(piece.Obj.Transform.Position.X, minX, maxX);
+    }
+
     [Fact]
     public void Kinematic_and_static_solids_do_not_collide()
     {

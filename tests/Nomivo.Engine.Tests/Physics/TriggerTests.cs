@@ -139,6 +139,27 @@ public class TriggerTests
             f.Log.Select(l => l.Contains("enter") ? "enter" : "exit"));
     }
 
+    private sealed class StayCounter : Component, ITriggerStay2D, ITriggerEnter2D
+    {
+        public int Steps, StepsAtEnter = -1, Stays;
+        protected override void FixedUpdate() => Steps++;
+        public void OnTriggerEnter2D(Collider2D other) => StepsAtEnter = Steps;
+        public void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    [Fact]
+    public void Stay_comes_after_every_step_following_the_enter_while_inside()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Dip", Vector2.Zero, Vector2.One, trigger: true, record: false);
+        var piece = f.Box("Piece", Vector2.Zero, new Vector2(0.4f), RigidbodyType2D.Kinematic, record: false);
+        var stay = piece.Obj.AddComponent<StayCounter>();
+        f.Frames(30);
+        Assert.Equal(1, stay.StepsAtEnter);
+        Assert.Equal(stay.Steps - 1, stay.Stays);
+        Assert.True(stay.Stays > 20);
+    }
+
     [Fact]
     public void Toggling_trigger_mode_while_touching_ends_the_old_kind_first()
     {

@@ -1,0 +1,109 @@
+using Microsoft.Xna.Framework;
+using Nomivo.Engine.Input;
+using Nomivo.Engine.UI;
+
+namespace Nomivo.Engine.Tests.UI;
+
+/// <summary>Pointers injected into the real input system, routed through the UI raycaster to the widgets.</summary>
+public class UIInputTests
+{
+    private static void Tap(UIScene scene, Vector2 screen)
+    {
+        scene.Input!.Inject.PointerDown(screen);
+        scene.Step(2);
+        scene.Input.Inject.PointerUp(screen);
+        scene.Step(2);
+    }
+
+    private static void Swipe(UIScene scene, Vector2 from, Vector2 to, int frames)
+    {
+        var inject = scene.Input!.Inject;
+        inject.PointerDown(from);
+        scene.Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            inject.PointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            scene.Step();
+        }
+        inject.PointerUp(to);
+        scene.Step();
+    }
+
+    [Fact]
+    public void A_tap_on_a_label_inside_a_button_clicks_the_button_and_nothing_below()
+    {
+        using var scene = new UIScene(540, 960, input: true);
+        var below = scene.ImageNode(scene.Root, "below", new Vector2(.5f), new Vector2(600, 600)).GameObject.AddComponent<Button>();
+        var image = scene.ImageNode(scene.Root, "button", new Vector2(.5f), new Vector2(300, 120));
+        var button = image.GameObject.AddComponent<Button>();
+        scene.ImageNode(image.RectTransform, "label", new Vector2(.5f), new Vector2(200, 60));
+        int clicks = 0, belowClicks = 0;
+        button.OnClick += () => clicks++;
+        below.OnClick += () => belowClicks++;
+        scene.Step(2);
+
+        Tap(scene, scene.Screen(540, 960));
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, belowClicks);
+        Assert.True(scene.UI.IsPointerOverUI(scene.Screen(540, 960)));
+
+        // Under a non-interactable group the tap is swallowed: neither the button nor what lies below reacts.
+        image.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+        scene.Step();
+        Tap(scene, scene.Screen(540, 960));
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, belowClicks);
+    }
+
+    [Fact]
+    public void Dragging_on_a_list_item_scrolls_the_list_and_does_not_click_the_item()
+    {
+        using var scene = new UIScene(540, 960, input: true);
+        var view = scene.ImageNode(scene.Root, "view", new Vector2(.5f), new Vector2(400, 400));
+        view.GameObject.AddComponent<RectMask>();
+        var content = scene.Node(view.RectTransform, "content", new Vector2(.5f, 1), new Vector2(400, 2000));
+        var item = scene.ImageNode(content, "item", new Vector2(.5f, 1), new Vector2(400, 2000));
+        var itemButton = item.GameObject.AddComponent<Button>();
+        int clicks = 0;
+        itemButton.OnClick += () => clicks++;
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Inertia = false;
+        scene.Step(2);
+
+        var inject = scene.Input!.Inject;
+        inject.PointerDown(scene.Screen(540, 900));
+        scene.Step(2);
+        Assert.True(itemButton.IsPressed);
+        for (int i = 1; i <= 10; i++)
+        {
+            inject.PointerMove(scene.Screen(540, 900 + 20 * i));
+            scene.Step();
+        }
+        Assert.False(itemButton.IsPressed); // the drag took the press over
+        inject.PointerUp(scene.Screen(540, 1100));
+        scene.Step();
+        Assert.Equal(200, content.AnchoredPosition.Y, 0);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_flick_through_the_input_turns_the_page()
+    {
+        using var scene = new UIScene(540, 960, input: true);
+        var view = scene.ImageNode(scene.Root, "view", new Vector2(.5f), new Vector2(600, 400));
+        view.GameObject.AddComponent<RectMask>();
+        var content = scene.Node(view.RectTransform, "content", Vector2.Zero, Vector2.Zero);
+        var pager = view.GameObject.AddComponent<PageScroller>();
+        pager.Content = content;
+        for (int i = 0; i < 3; i++) scene.ImageNode(content, "page", Vector2.Zero, Vector2.Zero);
+        int? reached = null;
+        pager.PageChanged += p => reached = p;
+        scene.Step(2);
+
+        Swipe(scene, scene.Screen(600, 960), scene.Screen(450, 960), 4);
+        scene.Step(30);
+        Assert.Equal(1, reached);
+        Assert.Equal(-600, content.AnchoredPosition.X, 1);
+    }
+}

@@ -1,0 +1,113 @@
+using Nomivo.Engine.Storage;
+using Nomivo.PlayTests.Support;
+
+namespace Nomivo.PlayTests;
+
+/// <summary>Boots the real window under the display and looks at what it shows.</summary>
+[Collection("window")]
+public sealed class BootToMenuTests : IDisposable
+{
+    // Boot delay 1 s + splash 2.75 s + intro 5 s = 8.75 s, then the menu's own pop-in.
+    private const int MenuFrames = 600;
+    // Splash 1 s + 2.75 s, then the consent page's 1 s pop-in.
+    private const int ConsentFrames = 330;
+
+    private static readonly (int, int, int) Tomato = (0xff, 0x6b, 0x5b);
+    private static readonly (int, int, int) Cream = (0xff, 0xf3, 0xe0);
+    private static readonly (int, int, int) Teal = (0x3e, 0xc1, 0xb4);
+
+    // The shared test display, or the session's own.
+    private static string Display => VirtualDisplay.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "nomivo-play-" + Guid.NewGuid().ToString("N"));
+
+    public BootToMenuTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private string Capture(string name, int width, int height, int frames)
+    {
+        var png = Path.Combine(_dir, name + ".png");
+        var result = GameProcess.Run(Display, TimeSpan.FromSeconds(150),
+            "--frames", frames.ToString(), "--fixed-step", "--window", $"{width}x{height}",
+            "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(png), "no capture was written:\n" + result.Errors);
+        // Keep a copy where a person can look at it after the run.
+        var keep = Path.Combine(Path.GetTempPath(), "nomivo-captures");
+        Directory.CreateDirectory(keep);
+        File.Copy(png, Path.Combine(keep, $"{name}-{width}x{height}.png"), true);
+        return png;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void WithConsentStoredTheWindowBootsToTheMainMenu(int width, int height)
+    {
+        var prefs = new PreferenceStore(Path.Combine(_dir, "data"));
+        prefs.SetBool("GDPR", true);
+        prefs.Save();
+
+        using var picture = new Picture(Capture("main-menu", width, height, MenuFrames));
+        Assert.Equal(width, picture.Width);
+        Assert.Equal(height, picture.Height);
+        Assert.True(picture.CoarseColourCount() > 20, "the frame looks blank");
+        // The Play button's face, left of its label (design pixels x 330, 1260 from the top).
+        var play = picture.Mean(0.29, 0.652, 0.02, 0.01);
+        Assert.True(Picture.Near(play, Tomato, 40), $"expected the tomato Play button, got {play}");
+        // The badge's cream centre at the top.
+        var badge = picture.Mean(0.47, 0.215, 0.02, 0.01);
+        Assert.True(Picture.Near(badge, Cream, 40) || Picture.Near(badge, Teal, 40), $"expected the badge, got {badge}");
+    }
+
+    [Fact]
+    public void OnTheFirstRunTheConsentPageFollowsTheSplash()
+    {
+        using var picture = new Picture(Capture("consent", 540, 960, ConsentFrames));
+        Assert.True(picture.CoarseColourCount() > 20, "the frame looks blank");
+        // The panel's teal header and its cream body, and the tomato Accept button.
+        var header = picture.Mean(0.3, 0.23, 0.05, 0.01);
+        Assert.True(Picture.Near(header, Teal, 40), $"expected the teal header, got {header}");
+        var body = picture.Mean(0.12, 0.76, 0.05, 0.01);
+        Assert.True(Picture.Near(body, Cream, 40), $"expected the cream panel, got {body}");
+        var accept = picture.Mean(0.27, 0.545, 0.03, 0.01);
+        Assert.True(Picture.Near(accept, Tomato, 40), $"expected the tomato Accept button, got {accept}");
+    }
+
+    [Fact]
+    public void ARealClickOnPlayStartsALevelInTheStreamingRoom()
+    {
+        var prefs = new PreferenceStore(Path.Combine(_dir, "data"));
+        prefs.SetBool("GDPR", true);
+        prefs.Save();
+        var png = Path.Combine(_dir, "level.png");
+        var menuUp = new ManualResetEventSlim();
+        var display = Display;
+        var clicker = new Thread(() =>
+        {
+            if (!menuUp.Wait(TimeSpan.FromSeconds(90))) return;
+            var window = Xdo.FindWindow(display, "Nomivo", TimeSpan.FromSeconds(10));
+            Thread.Sleep(600);
+            // The Play button's centre: design pixels (540, 1270) of 1080 × 1920, in a 540 × 960 window.
+            Xdo.Click(display, window, 270, 635);
+        });
+        clicker.Start();
+        var result = GameProcess.Run(display, TimeSpan.FromSeconds(150),
+            line => { if (line.Contains("LevelManager.HandleMainMenu: Called.", StringComparison.Ordinal)) menuUp.Set(); },
+            "--frames", "2400", "--fixed-step", "--logs", "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
+        clicker.Join();
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("LevelManager.ChangeState: InProgress", result.Output);
+
+        File.Copy(png, Path.Combine(Path.GetTempPath(), "nomivo-captures", "level-540x960.png"), true);
+        using var picture = new Picture(png);
+        // The room: its teal wainscot low on the wall and the tomato LIVE sign board up right.
+        var wainscot = picture.Mean(0.05, 0.68, 0.05, 0.02);
+        Assert.True(Picture.Near(wainscot, Teal, 40), $"expected the teal wainscot, got {wainscot}");
+        var sign = picture.Mean(0.86, 0.14, 0.02, 0.01);
+        Assert.True(Picture.Near(sign, Tomato, 40), $"expected the LIVE sign, got {sign}");
+    }
+}

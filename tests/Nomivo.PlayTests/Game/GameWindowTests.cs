@@ -1,0 +1,56 @@
+using Nomivo.PlayTests.Support;
+using SkiaSharp;
+
+namespace Nomivo.PlayTests.Game;
+
+/// <summary>The game's own executable in a real window: boot picture, rig preview, bad flags.</summary>
+public sealed class GameWindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    private static (SKBitmap Image, ChildProcess.Result Result) RunGame(params string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "nomivo-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var png = Path.Combine(dir, "frame.png");
+        var all = new List<string>(args) { "--fixed-step", "--capture", png, "--data-dir", dir };
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, all.ToArray());
+        Assert.True(result.ExitCode == 0, $"game exited with {result.ExitCode}:\n{result.Stdout}\n{result.Stderr}");
+        Assert.True(File.Exists(png), "no capture was written");
+        return (SKBitmap.Decode(png) ?? throw new InvalidDataException("capture is not a PNG"), result);
+    }
+
+    [Fact]
+    public void Rig_preview_draws_the_skeleton_over_the_background()
+    {
+        var (image, _) = RunGame("--preview-rig", "demo", "--anim", "idle", "--time", "0.5", "--frames", "3", "--window", "540x960");
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        // The demo figure's peach body fills the middle; the cream background the corners.
+        Assert.True(Pixels.Share(image, 240, 500, 300, 600, c => Pixels.Near(c, 0xff, 0xb3, 0x8a)) > 0.8, "body colour missing at the centre");
+        Assert.True(Pixels.Share(image, 0, 0, 60, 60, c => Pixels.Near(c, 0xff, 0xe8, 0xd2)) > 0.95, "background missing in the corner");
+        // Its dark outline is there too.
+        Assert.True(Pixels.Share(image, 150, 300, 400, 700, c => Pixels.Near(c, 0x2b, 0x1d, 0x3a, 40)) > 0.01, "no outline drawn");
+    }
+
+    [Fact]
+    public void A_bad_flag_exits_with_code_2_and_the_usage()
+    {
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, "--frames", "zero");
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--frames", result.Stderr);
+        Assert.Contains("Usage", result.Stderr);
+        Assert.DoesNotContain("   at ", result.Stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_code_1()
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, env, "--frames", "2");
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("no display", result.Stderr);
+        Assert.DoesNotContain("   at ", result.Stderr);
+    }
+}

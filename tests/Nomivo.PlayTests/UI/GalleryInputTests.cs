@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Nomivo.Engine.UI;
+using Nomivo.PlayTests.Art;
+
+namespace Nomivo.PlayTests.UI;
+
+/// <summary>
+/// Real pointer input: xdotool presses and drags the X pointer over the gallery window, and the harness
+/// reports the button click and the pages reached.
+/// </summary>
+public class GalleryInputTests
+{
+    private const int Width = 540, Height = 960;
+
+    [Fact]
+    public void Clicks_and_a_drag_from_the_real_pointer_reach_the_widgets()
+    {
+        var at = GalleryLayout.For(Width, Height);
+        var lines = new List<string>();
+        var ready = new ManualResetEventSlim();
+        var dir = Path.Combine(Path.GetTempPath(), "nomivo-ui-input-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+
+        var display = XDisplay.Get();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(HarnessProcess.HarnessDll());
+        foreach (var a in new[] { "--ui-gallery", "--interactive", "40", "--size", $"{Width}x{Height}", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start the harness");
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (lines) lines.Add(e.Data);
+            if (e.Data == "ready") ready.Set();
+        };
+        child.BeginOutputReadLine();
+        var stderr = child.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the gallery never became ready: " + Peek(stderr));
+            string window = XDisplay.Run(display, "search", "--sync", "--name", "Nomivo UI gallery").Trim().Split('\n')[0];
+            var origin = WindowOrigin(display, window);
+
+            // A press held for several frames, as a finger would; MonoGame polls the mouse once a frame.
+            Click(display, origin, at.Play.Center);
+            Click(display, origin, at.NextArrow.Center);
+            WaitFor(lines, "page: 1", child);
+
+            // Drag the pages left by most of a page. Relative moves go through the X test device, which
+            // the window sees as real motion while the button is down.
+            var start = at.Pages.Center + new Vector2(at.Pages.Width * 0.3f, 0);
+            XDisplay.Run(display, "mousemove", ((int)(origin.X + start.X)).ToString(), ((int)(origin.Y + start.Y)).ToString(), "mousedown", "1", "sleep", "0.1");
+            for (int i = 0; i < 8; i++) XDisplay.Run(display, "mousemove_relative", "--", ((int)(-at.Pages.Width * 0.09f)).ToString(), "0", "sleep", "0.03");
+            XDisplay.Run(display, "sleep", "0.1", "mouseup", "1");
+
+            Assert.True(child.WaitForExit(60_000), "the harness did not finish after the input");
+            child.WaitForExit();
+        }
+        finally
+        {
+            if (!child.HasExited) child.Kill(entireProcessTree: true);
+        }
+
+        string output;
+        lock (lines) output = string.Join("\n", lines);
+        Assert.True(child.ExitCode == 0, $"harness exited {child.ExitCode}: {Peek(stderr)}");
+        Assert.Contains("clicked: play", output);
+        Assert.Contains("page: 1", output);
+        Assert.Contains("page: 2", output);
+    }
+
+    private static void Click(string display, Point origin, Vector2 at) =>
+        XDisplay.Run(display, "mousemove", ((int)(origin.X + at.X)).ToString(), ((int)(origin.Y + at.Y)).ToString(),
+            "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.2");
+
+    private static Point WindowOrigin(string display, string window)
+    {
+        // "X=270\nY=480\n..." from --shell.
+        var text = XDisplay.Run(display, "getwindowgeometry", "--shell", window);
+        int x = 0, y = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.StartsWith("X=")) x = int.Parse(line[2..]);
+            if (line.StartsWith("Y=")) y = int.Parse(line[2..]);
+        }
+        return new Point(x, y);
+    }
+
+    private static void WaitFor(List<string> lines, string line, Process child)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < deadline && !child.HasExited)
+        {
+            lock (lines) if (lines.Contains(line)) return;
+            Thread.Sleep(50);
+        }
+    }
+
+    private static string Peek(Task<string> t) => t.IsCompleted ? t.Result : "(still running)";
+}

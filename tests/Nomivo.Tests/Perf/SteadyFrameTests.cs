@@ -1,0 +1,40 @@
+using Nomivo.Core;
+using Nomivo.Tests.Support;
+using Nomivo.UI;
+
+namespace Nomivo.Tests.Perf;
+
+/// <summary>Frames of the flow's resting screens allocate nothing once they are up.</summary>
+public sealed class SteadyFrameTests
+{
+    // The least of three windows: a one-off (the runtime's own tiering under a busy parallel run) is not the steady state.
+    private static long BytesOver(TestGame p_game, int p_frames)
+    {
+        p_game.Frames(30);
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            p_game.Frames(p_frames);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
+    [Fact]
+    public void TheMainMenuAndTheLoadingScreenRunWithoutGarbage()
+    {
+        // Without log lines: they are off in release builds, and building them is the only cost they add.
+        using var game = new TestGame(p_consentStored: true, p_logs: false);
+        game.Until(() => game.Level.CurrentState == LevelState.MainMenu, 12f, "the main menu");
+        Assert.Equal(0, BytesOver(game, 120));
+
+        // A long stay, so the frames measured are the bouncing wait itself.
+        var loading = (UIScreen_Loading)game.UI.ShowScreen(UIScreenType.Loading)!;
+        game.UI.ShowScreen(UIScreenType.MainMenu);
+        loading.m_duration = new Microsoft.Xna.Framework.Vector2(30f, 30f);
+        Assert.Same(loading, game.UI.ShowScreen(UIScreenType.Loading));
+        Assert.Equal(0, BytesOver(game, 120));
+        Assert.True(loading.IsWaiting);
+    }
+}

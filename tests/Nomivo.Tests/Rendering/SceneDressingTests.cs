@@ -1,0 +1,95 @@
+using Microsoft.Xna.Framework;
+using Nomivo.Core;
+using Nomivo.Engine.App;
+using Nomivo.Engine.Rendering;
+using Nomivo.Engine.Scene;
+using Nomivo.Rendering;
+using Nomivo.Table;
+using Nomivo.Tests.Support;
+
+namespace Nomivo.Tests.Rendering;
+
+public sealed class SceneDressingTests
+{
+    [Theory]
+    [InlineData(0.5625f, 10f, 0.75f, 2.0625f)]
+    [InlineData(0.75f, 10f, 1f, 0f)]
+    [InlineData(1.2f, 9.6f, 1f, 0f)]
+    public void ThePlayAreaShrinksAndSinksOnlyOnScreensNarrowerThanThreeByFour(float p_aspect, float p_size, float p_scale, float p_drop)
+    {
+        using var game = new BareGame();
+        var area = new GameObject("PlayArea");
+        area.Transform.LocalPosition = new Vector2(0f, 1f);
+        var scaler = new GameObject("Scaler").AddComponent(new GameSceneScaler { m_target = area.Transform });
+
+        scaler.Rescale(p_aspect, p_size);
+        scaler.Rescale(p_aspect, p_size);
+
+        Assert.Equal(p_scale, area.Transform.LocalScale.X, 4);
+        Assert.Equal(p_scale, area.Transform.LocalScale.Y, 4);
+        Assert.Equal(1f - p_drop, area.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void TheMainBackgroundSwitchesBetweenBehindOnTopAndHidden()
+    {
+        using var game = new BareGame();
+        var root = new GameObject("Backgrounds");
+        root.SetActive(false);
+        var bm = root.AddComponent<BackgroundManager>();
+        var main = new GameObject("Main").AddComponent<SpriteRenderer>();
+        var room = new GameObject("Room").AddComponent<SpriteRenderer>();
+        bm.m_mainBackground = main;
+        bm.m_gameBackground = room;
+        var animated = new GameObject("MainAnimation").AddComponent<Nomivo.Engine.Skeletal.SkeletonRenderer>();
+        bm.m_skeletonBGMain = animated;
+        root.SetActive(true);
+
+        bm.HideMainBackground();
+        Assert.False(main.GameObject.ActiveSelf);
+        bm.ShowMainBackground(true);
+        Assert.True(main.GameObject.ActiveSelf);
+        Assert.Equal(GlobalVars.SORT_ORDER_BG_MAIN_FOREMOST, main.SortingOrder);
+        Assert.Equal(51, animated.SortingOrder);
+        bm.ShowMainBackground(false);
+        Assert.Equal(GlobalVars.SORT_ORDER_BG_MAIN_NORMAL, main.SortingOrder);
+        Assert.Equal(-1, animated.SortingOrder);
+        bm.ShowMainBackground(true);
+        bm.HideMainBackground();
+        Assert.Equal(GlobalVars.SORT_ORDER_BG_MAIN_NORMAL, main.SortingOrder);
+
+        var sprite = new Sprite("room", null, Rectangle.Empty, Vector2.One, Vector2.Zero, Vector2.One);
+        bm.ChangeGameBackground(null);
+        Assert.Null(room.Sprite);
+        bm.ChangeGameBackground(sprite);
+        Assert.Same(sprite, room.Sprite);
+        // Without a secondary backdrop these do nothing rather than fail.
+        bm.ShowSecondaryBackground();
+        bm.HideSecondaryBackground();
+    }
+
+    [Fact]
+    public void TheLoaderBringsUpTheMissingManagersOnlyAndTheRuntimeSetsTheFrameRate()
+    {
+        using var game = new BareGame();
+        game.Context.Services.Get<AppServices>()!.TargetFrameRate = 30;
+        new GameObject("Runtime").AddComponent<RuntimeConfig>();
+        Assert.Equal(60, game.Context.Services.Get<AppServices>()!.TargetFrameRate);
+        Assert.Equal(1, game.Count("NVO-RUNTIME</color></b>: Screen resolution: 540 x 960"));
+
+        int pools = 0, managers = 0;
+        var pool = ObjectTemplate.FromFactory("pool", () => { pools++; var g = new GameObject("FoodPool"); g.AddComponent<FoodPool>(); return g; });
+        var level = ObjectTemplate.FromFactory("level", () => { managers++; var g = new GameObject("LevelManager"); g.AddComponent<LevelManager>(); return g; });
+        for (int i = 0; i < 2; i++)
+        {
+            var go = new GameObject("Loader");
+            go.SetActive(false);
+            go.AddComponent(new Loader { m_foodPool = pool, m_levelManager = level });
+            go.SetActive(true);
+        }
+        Assert.Equal(1, pools);
+        Assert.Equal(1, managers);
+        Assert.NotNull(FoodPool.instance);
+        Assert.False(LevelManager.isTemporaryInstance);
+    }
+}

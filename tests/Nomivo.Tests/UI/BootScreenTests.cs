@@ -1,0 +1,73 @@
+using Microsoft.Xna.Framework;
+using Nomivo.Core;
+using Nomivo.Engine.Scene;
+using Nomivo.Scene;
+using Nomivo.Tests.Support;
+using Nomivo.UI;
+
+namespace Nomivo.Tests.UI;
+
+public sealed class BootScreenTests
+{
+    [Theory]
+    [InlineData(true, 7)]
+    [InlineData(false, 7)]
+    [InlineData(true, 8)]
+    [InlineData(false, 9)]
+    public void TheLoadingScreenRunsItsActionWithinItsDurationRange(bool p_performGC, int p_seed)
+    {
+        using var game = new BareGame();
+        game.Context.Reseed(p_seed);
+        var screen = ScreenTemplates.BuildLoading().GetComponent<UIScreen_Loading>()!;
+        screen.Disable();
+        int ran = 0, frame = 0, ranAt = -1;
+        screen.Show();
+        screen.SetAction(() => { ran++; ranAt = frame; }, p_performGC);
+        for (; frame < 200; frame++) game.Frames(1);
+
+        Assert.Equal(1, ran);
+        Assert.InRange((ranAt + 1) * BareGame.Frame, 1f, 2f + BareGame.Frame);
+        Assert.Equal(p_performGC, screen.IsCleanUpDone);
+        Assert.Equal(p_performGC ? 1 : 0, game.Count("GC Start: "));
+        Assert.Equal(p_performGC ? 1 : 0, Logger.Logs.FindAll(l => l.StartsWith("NVO-GC:GC End: ", StringComparison.Ordinal)).Count);
+        // It never hides itself.
+        Assert.True(screen.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASplashWithoutItsIconIsReported()
+    {
+        using var game = new BareGame();
+        var go = new GameObject("Splash");
+        go.AddComponent<UIScreen_Splash>().Initialize();
+        Assert.Equal(1, game.Count("UIScreen_Splash.Initialize: No splash icon assigned!"));
+    }
+
+    [Fact]
+    public void TheConsentLinksOpenTheConfiguredAddresses()
+    {
+        using var game = new BareGame();
+        var screen = ScreenTemplates.BuildConsent().GetComponent<UIScreen_GDPR>()!;
+        screen.OnTermsOfServiceClicked();
+        screen.OnPrivacyPolicyClicked();
+        Assert.Equal(new[] { GlobalVars.TERMS_OF_SERVICE_LINK, GlobalVars.PRIVACY_POLICY_LINK }, game.Opened);
+    }
+
+    [Fact]
+    public void TheSplashHandsOverTwoAndThreeQuarterSecondsAfterItShows()
+    {
+        using var game = new BareGame();
+        var screen = ScreenTemplates.BuildSplash().GetComponent<UIScreen_Splash>()!;
+        screen.Initialize();
+        screen.Hide(true);
+        int frames = 0, at = -1;
+        screen.ActionOnHide = () => at = frames;
+        screen.Show();
+        Assert.Equal(Vector2.Zero, screen.m_icon!.LocalScale);
+        for (; frames < 240 && at < 0; frames++) game.Frames(1);
+
+        Assert.InRange((at + 1) * BareGame.Frame, 2.75f - 2 * BareGame.Frame, 2.75f + 2 * BareGame.Frame);
+        Assert.False(screen.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, screen.m_icon.LocalScale);
+    }
+}
