@@ -12,7 +12,7 @@ namespace Nomivo.Character;
 /// events and drives the state its renderer turns into animations. The renderer's animation-end
 /// notices advance the eating state machine.
 /// </summary>
-public sealed class Character : Component
+public sealed class Character : Component, ILevelCharacter
 {
     private const string TAG = "CHARACTER";
     private const float WIPE_SFX_INTERVAL = 0.5f;

@@ -1,3 +1,4 @@
+using Nomivo.Core;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.Timing;
@@ -33,7 +34,17 @@ public static class CharacterLinks
         }
     }
 
-    public static ICharacterLevelFlow? LevelFlow { get { var c = C; return Resolve(ref c.levelFlow, ref c.levelFlowSearch); } }
+    /// <summary>The registered flow, else the level manager of the running game, else one found in the scene.</summary>
+    public static ICharacterLevelFlow? LevelFlow
+    {
+        get
+        {
+            var c = C;
+            if (c.levelFlow is LevelManagerCharacterFlow wrapped && wrapped.Manager.IsDestroyed) c.levelFlow = null;
+            if (c.levelFlow == null && LevelManager.InstanceOrNull is { } manager) c.levelFlow = new LevelManagerCharacterFlow(manager);
+            return Resolve(ref c.levelFlow, ref c.levelFlowSearch);
+        }
+    }
     public static ICharacterEating? Eating { get { var c = C; return Resolve(ref c.eating, ref c.eatingSearch); } }
     public static IGlobalSfx? GlobalSfx { get { var c = C; return Resolve(ref c.globalSfx, ref c.globalSfxSearch); } }
 
