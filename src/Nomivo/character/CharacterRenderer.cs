@@ -164,7 +164,7 @@ public sealed class CharacterRenderer : Component
                         CharacterAnimationVariation.Big => CharacterAnimationState.Swallow_Big,
                         _ => CharacterAnimationState.Swallow_Small,
                     };
-                Logger.Log(TAG, "Swallow Variation: " + state);
+                if (NVO.BuildConfig.logsEnabled) Logger.Log(TAG, "Swallow Variation: " + state);
                 Play(state, false, CharacterAnimator.NATURAL_SPEED);
                 break;
             }

@@ -144,4 +144,29 @@ public sealed class LevelFlowTests
         for (int i = 0; i < 20; i++) GameplayEvents.instance.TriggerOnFoodPickup(CharacterStage.Food("dumpling"));
         Assert.Equal(CharacterEmotion.None, stage.Renderer.CurrentEmote);
     }
+
+    [Fact]
+    public void Without_any_collaborator_the_character_still_plays_through_a_level()
+    {
+        using var stage = new CharacterStage();
+        var c = stage.character;
+        c.m_requestBehavior = null;
+        c.m_moodBehavior = null;
+        c.m_speedTimerBehaviour = null;
+        c.m_thoughtBubble = null;
+        c.m_audioComponent = null;
+        c.Visuals!.m_messSystem = null;
+        stage.StartLevel();
+        stage.host.RunSeconds(6f);
+
+        // No request to match: the offer is refused, the character says so and stays well.
+        Assert.False(c.AttemptBite(1, stage.Portion(CharacterStage.Food("dumpling")), true));
+        Assert.Equal(CharacterEmotion.Reject, stage.Renderer.CurrentEmote);
+        c.BeginWipe();
+        c.ValidateWipe();
+        Assert.True(stage.RunUntilIdle(60 * 5));
+        stage.flow.FinishLevel(false);
+        stage.flow.UnloadGame();
+        Assert.Equal(CharacterState.None, c.CurrentState);
+    }
 }
