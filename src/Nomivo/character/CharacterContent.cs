@@ -26,6 +26,26 @@ public sealed class CharacterContent
 
     public CharacterDataObject? FindCharacter(string p_id) => characters.GetValueOrDefault(p_id);
 
+    /// <summary>
+    /// Replaces records that only name a character (levels list characters by id) with the loaded
+    /// ones; names of no loaded character are reported and dropped, so no character plays with defaults.
+    /// </summary>
+    public void ResolveReferences(List<CharacterDataObject>? p_list, string p_where, Action<string> p_report)
+    {
+        if (p_list == null) return;
+        for (int i = p_list.Count - 1; i >= 0; i--)
+        {
+            var named = p_list[i];
+            if (named != null && characters.TryGetValue(named.id, out var loaded))
+            {
+                p_list[i] = loaded;
+                continue;
+            }
+            p_report(p_where + "[" + i + "]: no character \"" + (named?.id ?? "") + "\" under " + FOLDER + "/; it is left out");
+            p_list.RemoveAt(i);
+        }
+    }
+
     /// <summary>Loads <paramref name="p_folder"/> (the characters folder); problems go to <paramref name="p_report"/> or the engine's warnings.</summary>
     public static CharacterContent Load(string p_folder, Action<string>? p_report = null)
     {

@@ -130,6 +130,18 @@ public sealed class CharacterContentTests
         Assert.Equal(6, built.Renderer.m_animBite.Count);
     }
 
+    [Fact]
+    public void Characters_named_by_id_resolve_to_the_loaded_records_and_unknown_names_drop_out()
+    {
+        var problems = new List<string>();
+        var content = CharacterContent.Load(Characters, problems.Add);
+        var level = new List<CharacterDataObject> { new() { id = "kai" }, new() { id = "ghost" }, new() { id = "mina" } };
+        content.ResolveReferences(level, "levels.json: mainLevels[0].levelData.characters", problems.Add);
+        Assert.Equal(new[] { content.FindCharacter("kai"), content.FindCharacter("mina") }, level);
+        Assert.Equal(new Point(1, 3), level[0].characterData.mouthCapacity);
+        Assert.Equal(new[] { "levels.json: mainLevels[0].levelData.characters[1]: no character \"ghost\" under characters/; it is left out" }, problems);
+    }
+
     private sealed class TempCharacters : IDisposable
     {
         public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "nvo-characters-" + Guid.NewGuid().ToString("N"));
