@@ -31,7 +31,7 @@ HEAD_PIVOT = (0, -420)
 FACE_CY = -625
 EYE_Y = -615
 EYE_X = 76
-BROW_Y = -702
+BROW_Y = -676
 MOUTH = (0, -505)
 CHEEK_Y = -548
 CHEEK_X = 122
@@ -85,14 +85,14 @@ def parts_for(name):
                  "Q", 196, -418, 150, -440, "L", -150, -440, "Q", -196, -418, -232, -440,
                  "C", -250, -470, -256, -520, -258, -610, "C", -262, -770, -170, -880, 0, -880, "Z"], fill=L["hair"])
         hf = part("hair_front")
-        # Bangs: a rounded cap with a scalloped fringe, and side locks framing the cheeks.
+        # Side locks framing the cheeks, under the bangs: a rounded cap with a scalloped fringe.
+        for s in (-1, 1):
+            lock = ["M", -196, -680, "Q", -226, -560, -214, -456, "Q", -196, -440, -178, -452, "Q", -190, -560, -168, -660, "Z"]
+            hf.path(lock if s < 0 else mirror(lock), fill=L["hair"])
         hf.path(["M", -214, -640, "C", -226, -790, -120, -872, 0, -872, "C", 120, -872, 226, -790, 214, -640,
                  "Q", 196, -690, 160, -700, "Q", 130, -676, 104, -706, "Q", 70, -684, 40, -712,
                  "Q", 4, -690, -30, -714, "Q", -64, -688, -96, -710, "Q", -126, -680, -156, -702,
                  "Q", -196, -690, -214, -640, "Z"], fill=L["hair"])
-        for s in (-1, 1):
-            lock = ["M", -196, -680, "Q", -226, -560, -214, -456, "Q", -196, -440, -178, -452, "Q", -190, -560, -168, -660, "Z"]
-            hf.path(lock if s < 0 else mirror(lock), fill=L["hair"])
         hf.path(["M", -120, -830, "Q", -60, -856, 10, -852], fill="none", stroke=L["hair_hi"], sw=14)
     else:
         hb = part("hair_back")
@@ -158,7 +158,7 @@ def parts_for(name):
         p.circle(cx - sgn * 7, EYE_Y - ry * 0.38, rx * 0.36, fill=HIGHLIGHT, stroke="none")
         p.circle(cx + sgn * 8, EYE_Y + ry * 0.4, rx * 0.17, fill=HIGHLIGHT, stroke="none")
         if L["lashes"]:
-            p.path(tx(["M", rx * 0.55, -ry * 0.8, "Q", rx + 10, -ry - 2, rx + 16, -ry - 12]), sw=7)
+            p.path(tx(["M", rx * 0.7, -ry * 0.72, "Q", rx + 6, -ry * 0.9, rx + 10, -ry - 2]), sw=6)
         res["open"] = p
         p = Part("eye_closed")
         p.path(tx(["M", -rx - 6, -2, "Q", 0, 12, rx + 6, -2]), sw=8)
@@ -193,7 +193,7 @@ def parts_for(name):
 
     for side, key in ((-1, "l"), (1, "r")):
         b = part("brow_" + key)
-        tokens = ["M", -EYE_X - 26, BROW_Y + 3, "Q", -EYE_X, BROW_Y - 12, -EYE_X + 26, BROW_Y + 3]
+        tokens = ["M", -EYE_X - 24, BROW_Y + 3, "Q", -EYE_X, BROW_Y - 9, -EYE_X + 24, BROW_Y + 3]
         b.path(tokens if side < 0 else mirror(tokens), stroke=L["brow"], sw=9)
 
     # --- mouth (around MOUTH) --------------------------------------------------------------

@@ -60,11 +60,12 @@ def slots_for(name, parts):
     slot("head", "head", {"head": "head"}, "head")
     for m in MESS_SLOTS:
         slot(m, "head", {"smear": m}, "smear", hidden=True)
+    # The fringe sits under the eyes and brows, so a low fringe never hides the expression.
+    slot("hair_front", "hair", {"hair_front": "hair_front"}, "hair_front")
     for side in ("l", "r"):
         slot("eye_" + side, "eyes", {k: "eye_%s_%s" % (side, k) for k in ("open", "closed", "happy", "wide", "squeeze", "sad", "cry")}, "open")
     for side in ("l", "r"):
         slot("brow_" + side, "brow_" + side, {"brow": "brow_" + side}, "brow")
-    slot("hair_front", "hair", {"hair_front": "hair_front"}, "hair_front")
     slot("glasses", "head", {"glasses": "glasses"}, "glasses")
     slot("headset", "head", {"headset": "headset"}, "headset")
     slot("mic", "head", {"mic": "mic"}, "mic")
