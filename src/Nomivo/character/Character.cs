@@ -290,8 +290,10 @@ public sealed class Character : Component, ILevelCharacter
         }
 
         // The handlers offer the portion on every physics step: a refusal is voiced (events that cost mood,
-        // emojis) only when the character can react, once per reject emote, not fifty times a second.
-        bool canReact = m_currentState == CharacterState.Idle && m_visuals?.Renderer?.CurrentEmote != CharacterEmotion.Reject;
+        // emojis) only when the character can show it, once per reject emote, not fifty times a second.
+        // Any emote blocks the reject, so any emote defers the refusal until it is over.
+        var emote = m_visuals?.Renderer?.CurrentEmote ?? CharacterEmotion.None;
+        bool canReact = m_currentState == CharacterState.Idle && emote == CharacterEmotion.None;
         bool requestedAndEdible = requested && edible;
         if (request != null && request.IsValid())
         {

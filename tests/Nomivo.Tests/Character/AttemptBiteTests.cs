@@ -9,7 +9,7 @@ public sealed class AttemptBiteTests
     /// <summary>One offer at the mouth and everything it should set off.</summary>
     public sealed record Offer(string Name)
     {
-        public bool Hot, SteamAlive, WrongFood, ExtraDip, MissingDip, ExtraKind, Inedible, NoBites, TooMessy, Bitten, Chewing, Rejecting, NotInProgress;
+        public bool Hot, SteamAlive, WrongFood, ExtraDip, MissingDip, ExtraKind, Inedible, NoBites, TooMessy, Bitten, Chewing, Rejecting, Winking, NotInProgress;
         public FoodInteractionType Type = FoodInteractionType.Bite;
         public bool Accepted;
         public int FeedHot, FeedWrong, WipeFull, Disposals;
@@ -34,6 +34,7 @@ public sealed class AttemptBiteTests
         new Offer("hot and wrong") { Hot = true, WrongFood = true, FeedHot = 1, FeedWrong = 1, Disposals = 1, Rejects = true },
         new Offer("while chewing: quiet, but the wrong piece still goes to the bin") { Chewing = true, WrongFood = true, Disposals = 1 },
         new Offer("reject already playing: no second refusal") { Rejecting = true, WrongFood = true, Hot = true, Disposals = 1 },
+        new Offer("another emote playing: the refusal waits for it") { Winking = true, WrongFood = true, Hot = true, Disposals = 1 },
         new Offer("outside a running level") { NotInProgress = true, WrongFood = true },
     };
 
@@ -55,6 +56,7 @@ public sealed class AttemptBiteTests
         stage.mess.IsTooMessy = p_offer.TooMessy;
         if (p_offer.Chewing) stage.character.m_currentState = CharacterState.Chew;
         if (p_offer.Rejecting) stage.Renderer.PlayEmotion(CharacterEmotion.Reject);
+        if (p_offer.Winking) stage.Renderer.PlayEmotion(CharacterEmotion.Wink);
         if (p_offer.NotInProgress) stage.flow.CurrentState = LevelState.PostEnd;
         string clipBefore = stage.BodyClip;
 
@@ -75,6 +77,7 @@ public sealed class AttemptBiteTests
         {
             Assert.NotEqual(CharacterEmotion.Reject, stage.Renderer.CurrentEmote);
         }
+        if (p_offer.Winking) Assert.Equal(CharacterEmotion.Wink, stage.Renderer.CurrentEmote);
         if (accepted)
         {
             Assert.Equal(CharacterState.Bite, stage.character.CurrentState);
