@@ -47,8 +47,6 @@ public static class BootScene
             new GameObject("RuntimeConfig").AddComponent<RuntimeConfig>();
             BuildBackgrounds();
             var level = BuildPlayArea(content);
-            BuildUI(level);
-            new GameObject("AnimationDirectors").AddComponent<IntroDirectorStandIn>();
 
             var loader = new GameObject("Loader");
             loader.SetActive(false);
@@ -63,8 +61,9 @@ public static class BootScene
                 m_levelManager = ObjectTemplate.FromFactory("LevelManager", () => BuildLevelManager(content)),
             });
             loader.SetActive(true);
-            // After the loader: its sound player leans on the timer manager the level manager brings.
-            Nomivo.Audio.AudioManager.CreateForGame();
+            LevelScene.BuildCast(level, content);
+            BuildUI(level);
+            new GameObject("AnimationDirectors").AddComponent<IntroDirectorStandIn>();
         });
     }
 
@@ -125,7 +124,7 @@ public static class BootScene
     private static LevelScene.Parts BuildPlayArea(GameContent content)
     {
         var area = new GameObject("PlayArea");
-        var level = LevelScene.BuildWorld(content, area.Transform);
+        var level = LevelScene.BuildTable(content, area.Transform);
         var scaler = new GameObject("GameSceneScaler");
         scaler.SetActive(false);
         scaler.AddComponent(new GameSceneScaler { m_target = area.Transform });

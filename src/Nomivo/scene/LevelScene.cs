@@ -21,21 +21,36 @@ public static class LevelScene
         public TableContent table = null!;
         public UnlockableContent unlocks = null!;
         public TableScene.Parts tableParts = null!;
+        public EatingScene.Parts eating = null!;
+        public CharacterContent characters = null!;
+        /// <summary>The streaming character; null when no character could be built from content.</summary>
+        public Nomivo.Character.Character? streamer;
         public GameObject character = null!;
         public MoodBehavior mood = null!;
         public FoodRequestBehavior requests = null!;
         public ViewershipBehaviour viewership = null!;
         public UnlockableManager unlockables = null!;
+        public Transform? playArea;
+        public RigLibrary rigs = null!;
     }
 
-    /// <summary>The world side, built before the loader brings up the level manager (the table's food pool must be the first).</summary>
-    public static Parts BuildWorld(GameContent p_content, Transform? p_playArea)
+    /// <summary>
+    /// The table and the content links, built before the loader brings up the level manager: the table's
+    /// food pool must be the first, and the manager finds the table when it sets up.
+    /// </summary>
+    public static Parts BuildTable(GameContent p_content, Transform? p_playArea)
     {
         var ctx = EngineContext.RequireCurrent();
-        if (ctx.Services.Get<RigLibrary>() == null)
+        var rigs = ctx.Services.Get<RigLibrary>();
+        if (rigs == null)
         {
-            var rigs = ctx.Services.Add(RigLibrary.LoadDirectory(Path.Combine(AppContext.BaseDirectory, "content", "rigs")));
+            rigs = ctx.Services.Add(RigLibrary.LoadDirectory(Path.Combine(AppContext.BaseDirectory, "content", "rigs")));
             for (int i = 0; i < rigs.Errors.Count; i++) EngineLog.Warning(rigs.Errors[i]);
+        }
+        void Report(string p_line)
+        {
+            p_content.problems.Add(p_line);
+            EngineLog.Warning(p_line);
         }
 
         var parts = new Parts();
@@ -47,33 +62,67 @@ public static class LevelScene
         if (p_playArea != null) parts.tableParts.lazySusan.Transform.SetParent(p_playArea, true);
 
         parts.unlocks = UnlockableContentLoader.Load(UnlockableContentLoader.DefaultFolder, parts.table, parts.tableParts.dishPool.m_dishPrefabs);
+        LevelContentLinker.Link(p_content.masterLevelData, parts.table, parts.unlocks, Report);
+        parts.characters = CharacterContent.Load(Path.Combine(AppContext.BaseDirectory, "content", CharacterContent.FOLDER), Report);
+        var levels = p_content.masterLevelData;
+        for (int i = 0; i < levels.mainLevels.Count; i++)
+            parts.characters.ResolveReferences(levels.mainLevels[i].levelData.characters, ContentLoader.LEVELS_FILE + ": mainLevels[" + i + "].levelData.characters", Report);
+        if (levels.megaLevel != null)
+            parts.characters.ResolveReferences(levels.megaLevel.levelData.characters, ContentLoader.LEVELS_FILE + ": megaLevel.levelData.characters", Report);
+
+        parts.playArea = p_playArea;
+        parts.rigs = rigs;
+        return parts;
+    }
+
+    /// <summary>
+    /// The character with the behaviours beside it, the eating system, the audience and the unlockables,
+    /// built once the level manager (and with it the timer manager their sound players lean on) exists.
+    /// </summary>
+    public static void BuildCast(Parts parts, GameContent p_content)
+    {
         void Report(string p_line)
         {
             p_content.problems.Add(p_line);
             EngineLog.Warning(p_line);
         }
-        LevelContentLinker.Link(p_content.masterLevelData, parts.table, parts.unlocks, Report);
-
+        var p_playArea = parts.playArea;
+        var rigs = parts.rigs;
         var unlockGo = new GameObject("UnlockableManager");
         unlockGo.SetActive(false);
-        var manager = unlockGo.AddComponent<UnlockableManager>();
-        manager.m_collection.AddRange(parts.unlocks.collection);
-        manager.m_mainMenuUnlocks.AddRange(parts.unlocks.mainMenuUnlocks);
+        var unlockables = unlockGo.AddComponent<UnlockableManager>();
+        unlockables.m_collection.AddRange(parts.unlocks.collection);
+        unlockables.m_mainMenuUnlocks.AddRange(parts.unlocks.mainMenuUnlocks);
         unlockGo.SetActive(true);
-        parts.unlockables = manager;
+        parts.unlockables = unlockables;
 
-        // The character's own component joins this object; the behaviours beside it are here already.
-        var character = new GameObject("Character");
-        if (p_playArea != null) character.Transform.SetParent(p_playArea, false);
+        // The behaviours beside the character live on its object.
+        parts.streamer = parts.characters.visuals.Count > 0 ? CharacterBuilder.Build(parts.characters, rigs, p_playArea, Report) : null;
+        var character = parts.streamer?.GameObject ?? new GameObject("Character");
+        if (parts.streamer == null && p_playArea != null) character.Transform.SetParent(p_playArea, false);
         parts.character = character;
         parts.mood = character.AddComponent<MoodBehavior>();
         parts.requests = character.AddComponent<FoodRequestBehavior>();
         parts.requests.m_lazySusan = parts.tableParts.lazySusan;
+        CharacterEatingLink? eatsWith = null;
+        if (parts.streamer != null)
+        {
+            parts.streamer.m_requestBehavior = parts.requests;
+            parts.streamer.m_moodBehavior = parts.mood;
+            character.AddComponent(new CharacterFeedingLink { m_character = parts.streamer });
+            eatsWith = character.AddComponent(new CharacterEatingLink { m_character = parts.streamer, m_requests = parts.requests });
+        }
+
+        parts.eating = EatingScene.Build(parts.table, parts.tableParts, eatsWith);
+        if (p_playArea != null) parts.eating.scaler.Transform.SetParent(p_playArea, true);
+        var eatingLink = parts.eating.eating.GameObject.AddComponent(new EatingCharacterLink { m_eating = parts.eating.eating });
+        CharacterLinks.Register((ICharacterEating)eatingLink);
+        var manager = LevelManager.InstanceOrNull;
+        if (manager != null && parts.streamer != null) manager.m_character = parts.streamer;
 
         var audience = new GameObject("Viewership");
         audience.SetActive(false);
         parts.viewership = audience.AddComponent(new ViewershipBehaviour { m_moodBehavior = parts.mood });
-        return parts;
     }
 
     /// <summary>The UI side: the HUD screen (made now, so the behaviours know their widgets) and the overlay templates.</summary>
@@ -88,6 +137,7 @@ public static class LevelScene
 
         p_parts.mood.m_moodMeter = hud.screen.m_moodMeter;
         p_parts.requests.m_thoughtBubble = hud.bubble;
+        if (p_parts.streamer != null) p_parts.streamer.m_thoughtBubble = hud.bubble;
         hud.bubble.m_requests = p_parts.requests;
         p_parts.viewership.m_viewUI = hud.screen.m_viewCount;
         p_parts.viewership.GameObject.SetActive(true);

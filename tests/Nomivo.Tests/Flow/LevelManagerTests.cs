@@ -46,7 +46,9 @@ public sealed class LevelManagerTests
 
         Assert.Equal(GameMode.Main, lm.GameMode);
         Assert.True(lm.m_isFromLoadGame);
-        Assert.True(game.UI.IsOpen(UIScreenType.Loading));
+        // The character plays its closing intro animation before the loading screen comes.
+        game.Until(() => game.UI.IsOpen(UIScreenType.Loading), 5f, "the loading screen");
+        clicked = game.FrameCount;
         Assert.True(BackgroundManager.instance.IsMainBackgroundOnTop);
         var main = Assert.IsType<MainGameModeBehaviour>(lm.GameModeBehaviour);
         Assert.Equal(9, main.CurrentLevel);
