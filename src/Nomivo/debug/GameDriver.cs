@@ -48,6 +48,18 @@ public sealed class GameDriver : Component
     /// <summary>Whether a turn of the table is sometimes made with a swipe instead of an arrow.</summary>
     public bool m_useSwipes = true;
 
+    /// <summary>
+    /// Recording a demo: the first bite is saved to <c>&lt;base&gt;-bite.png</c> and the first level's result to
+    /// <c>&lt;base&gt;-end.png</c> through <see cref="m_capture"/>, and then the game quits. Null plays on for good.
+    /// </summary>
+    public string? m_recordTo;
+
+    /// <summary>Saves the last drawn frame to a PNG file; false when there is no frame (no window).</summary>
+    public Func<string, bool>? m_capture;
+
+    /// <summary>Asks the game to quit (after a recording).</summary>
+    public Action? m_quit;
+
     public int FeedsStarted { get; private set; }
     public int FeedsDone { get; private set; }
     public int PiecesThrown { get; private set; }
@@ -121,6 +133,7 @@ public sealed class GameDriver : Component
             return;
         }
         m_stepTime += dt;
+        if (m_recordTo != null) Record();
         switch (m_step)
         {
             case Step.Decide: Decide(input); break;
@@ -135,6 +148,26 @@ public sealed class GameDriver : Component
             case Step.Drop: DropStep(input, dt); break;
             case Step.Release: Up(input); Next(Step.Decide, 0.25f); break;
         }
+    }
+
+    private bool m_bitePending;
+    private bool m_biteSaved;
+    private bool m_endSaved;
+    private bool m_menuSaved;
+
+    private void Record()
+    {
+        if (m_bitePending && !m_biteSaved)
+        {
+            m_biteSaved = m_capture?.Invoke(m_recordTo + "-bite.png") == true;
+            m_bitePending = false;
+        }
+        if (m_endSaved || LevelsEnded == 0) return;
+        var end = UIManager.InstanceOrNull?.CurrentOverlay as UIOverlay_LevelEndStandIn;
+        if (end == null || m_overlaySeen < m_readTime * 0.9f) return;
+        m_endSaved = true;
+        m_capture?.Invoke(m_recordTo + "-end.png");
+        m_quit?.Invoke();
     }
 
     private void Next(Step p_step, float p_wait = 0f)
@@ -266,9 +299,12 @@ public sealed class GameDriver : Component
             m_overlaySeen = -1f;
             return false;
         }
+        // Counted from the moment it is first seen, not from the driver's last move.
         if (m_overlaySeen < 0f) m_overlaySeen = 0f;
-        m_overlaySeen += m_stepTime;
+        else m_overlaySeen += m_stepTime;
         m_stepTime = 0f;
+        if (m_recordTo != null && !m_menuSaved && overlay is UIOverlay_ItemUnlocked && m_overlaySeen >= m_readTime * 0.9f)
+            m_menuSaved = m_capture?.Invoke(m_recordTo + "-menu.png") == true;
         if (m_overlaySeen < m_readTime) return true;
         if (overlay is UIOverlay_LevelEndStandIn end)
         {
@@ -580,6 +616,7 @@ public sealed class GameDriver : Component
         if (portion.Bites < m_bitesBefore)
         {
             m_bitesBefore = portion.Bites;
+            m_bitePending = true;
             OnBite?.Invoke();
         }
         if (portion.Bites <= 0)
