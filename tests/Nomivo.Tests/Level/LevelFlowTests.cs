@@ -1,0 +1,83 @@
+using Nomivo.Core;
+using Nomivo.Debug;
+using Nomivo.Table;
+using Nomivo.UI;
+
+namespace Nomivo.Tests.Level;
+
+/// <summary>Main-mode levels played through the real loop by the driver: won, lost by the mood, lost by waste.</summary>
+public sealed class LevelFlowTests
+{
+    [Fact]
+    public void A_level_fed_request_by_request_is_won_and_the_stored_level_moves_on_once()
+    {
+        using var level = new LevelGame();
+        var driver = level.Drive();
+        level.UntilLevelsEnded(driver, 1, 240f);
+
+        // Every request was fed exactly once: as many correct feeds as requests, as many as the table's portions.
+        int portions = level.Requests.InitialFoodPortionCount();
+        Assert.Equal(4, portions);
+        Assert.Equal(portions, level.Count(GameplayAction.RequestStart));
+        Assert.Equal(portions, level.Count(GameplayAction.FeedCorrect));
+        Assert.Equal(0, level.Count(GameplayAction.FeedWrong));
+        Assert.Equal(LevelProgress.Success, level.Main!.CurrentProgress);
+        Assert.Equal(1, level.game.Count("NVO-MODE-MAIN</color></b>: FinishLevel: Called. SUCCESS"));
+
+        // The result comes after the level-end delay, once the tier, the view count and the mess are reported.
+        level.game.Until(() => level.game.UI.IsOpen(UIOverlayType.LevelEnd), 6f, "the result");
+        Assert.Equal(3, level.Count(GameplayAction.LevelEnd));
+        Assert.Equal(1, level.Main.CurrentLevel);
+        Assert.Equal(1, level.StoredLevel);
+        Assert.Equal(1, level.game.Count("LevelManager.IncrementLevel: 1"));
+        Assert.Equal(0, level.game.Count("LevelManager.IncrementLevel: 2"));
+    }
+
+    [Fact]
+    public void A_level_left_hungry_is_lost_when_the_mood_runs_out_and_the_level_number_stays()
+    {
+        using var level = new LevelGame();
+        var driver = level.Drive(GameDriver.Behaviour.Idle);
+        level.UntilLevelsEnded(driver, 1, 180f);
+
+        Assert.Equal(LevelProgress.Failed, level.Main!.CurrentProgress);
+        Assert.True(level.Mood.CurrentMoodValue <= GameplayData.Get().moodSystem.failThreshold);
+        Assert.Equal(1, level.game.Count("NVO-MODE-MAIN</color></b>: FinishLevel: Called. FAIL"));
+        Assert.Equal(0, level.Count(GameplayAction.FeedCorrect));
+        level.game.Until(() => level.game.UI.IsOpen(UIOverlayType.LevelEnd), 6f, "the result");
+        Assert.Equal(0, level.Main.CurrentLevel);
+        Assert.Equal(0, level.StoredLevel);
+        // No success is reported for a failed level.
+        Assert.Equal(0, level.Count(GameplayAction.LevelEnd));
+    }
+
+    [Fact]
+    public void Throwing_away_more_than_the_allowed_share_fails_the_level()
+    {
+        using var level = new LevelGame();
+        var driver = level.Drive(GameDriver.Behaviour.Waste);
+        level.UntilLevelsEnded(driver, 1, 180f);
+
+        Assert.Equal(LevelProgress.Failed, level.Main!.CurrentProgress);
+        // Four portions: one thrown away is a quarter (allowed), the second is too many.
+        Assert.Equal(2, level.Count(GameplayAction.FoodDiscarded));
+        Assert.Equal(1, level.game.Count("OnFoodDiscarded: Dispose ratio failed threshold reached!"));
+        Assert.Equal(0, level.Count(GameplayAction.FeedCorrect));
+    }
+
+    [Fact]
+    public void Retrying_a_lost_level_plays_the_same_number_and_winning_it_then_moves_on()
+    {
+        using var level = new LevelGame();
+        var driver = level.Drive(GameDriver.Behaviour.Idle);
+        level.UntilLevelsEnded(driver, 1, 180f);
+        Assert.Equal(LevelProgress.Failed, level.Main!.CurrentProgress);
+
+        // The result's retry: the same level from its start.
+        driver.m_behaviour = GameDriver.Behaviour.Play;
+        driver.m_maxLevels = 2;
+        level.UntilLevelsEnded(driver, 2, 240f);
+        Assert.Equal(1, driver.LevelsWon);
+        Assert.Equal(1, level.StoredLevel);
+    }
+}
