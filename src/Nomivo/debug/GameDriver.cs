@@ -274,6 +274,8 @@ public sealed class GameDriver : Component
         if (HandleOverlay(p_input, ui)) return;
         if (HandleScreen(p_input, ui, lm)) return;
         if (!lm.IsInProgress || TimerManager.IsPaused()) return;
+        // While an announcement's dimming fades out it still takes the taps.
+        if (ui.OverlayBlocker?.GameObject.ActiveInHierarchy == true) return;
 
         var eating = Eating;
         if (eating != null && eating.IsFoodActive && eating.TrashHandler?.IsActive == true)

@@ -28,6 +28,10 @@ internal sealed class LevelGame : IDisposable
     public MoodBehavior Mood => Nomivo.Character.Character.Current!.GetComponent<MoodBehavior>()!;
     public LazySusan Table => (LazySusan)game.Level.LazySusan!;
 
+    /// <summary>In progress, the clocks running and the dimming of any announcement gone, so taps reach the level.</summary>
+    public bool IsPlaying() =>
+        game.Level.IsInProgress && !TimerManager.IsPaused() && game.UI.CurrentOverlay == null && game.UI.OverlayBlocker?.GameObject.ActiveInHierarchy != true;
+
     public int Count(GameplayAction p_action) => events.FindAll(a => a == p_action).Count;
 
     public GameDriver Drive(GameDriver.Behaviour p_behaviour = GameDriver.Behaviour.Play, int p_levels = 1)

@@ -1,0 +1,243 @@
+using Microsoft.Xna.Framework;
+using Nomivo.Character;
+using Nomivo.Core;
+using Nomivo.Table;
+using Nomivo.UI;
+
+namespace Nomivo.Tests.Level;
+
+/// <summary>The player HUD and the thought bubble as a running level shows them.</summary>
+public sealed class HudTests
+{
+    private static LevelGame Running(int p_level = 0)
+    {
+        var level = new LevelGame(p_storedLevel: p_level);
+        level.Level.LoadMainGame();
+        level.game.Until(level.IsPlaying, 20f, "the level start");
+        return level;
+    }
+
+    private static UIScreen_PlayerHUD Hud(LevelGame p_level) => (UIScreen_PlayerHUD)p_level.game.UI.CurrentScreen!;
+
+    [Theory]
+    [InlineData(0.5f, new[] { 1f, 1f, 0.5f, 0f, 0f })]
+    [InlineData(1f, new[] { 1f, 1f, 1f, 1f, 1f })]
+    [InlineData(0f, new[] { 0f, 0f, 0f, 0f, 0f })]
+    [InlineData(0.9f, new[] { 1f, 1f, 1f, 1f, 0.5f })]
+    public void Each_heart_shows_its_fifth_of_the_mood(float p_mood, float[] p_hearts)
+    {
+        for (int i = 0; i < 5; i++) Assert.Equal(p_hearts[i], MoodMeterUI.HeartValue(p_mood, i, 5), 4);
+    }
+
+    [Theory]
+    [InlineData(0.36f, 0.34f, HeartState.Low, "mediumToLow")]
+    [InlineData(0.2f, 0.3f, HeartState.Low, "")]
+    [InlineData(0f, 0.1f, HeartState.Low, "emptyToLow")]
+    [InlineData(0.5f, 0.7f, HeartState.Full, "mediumToFull")]
+    [InlineData(0.1f, 0f, HeartState.Empty, "lowToEmpty")]
+    public void A_heart_plays_the_clip_of_its_change_of_fill_and_nothing_within_one(float p_from, float p_to, HeartState p_state, string p_clip)
+    {
+        using var level = Running();
+        var heart = Hud(level).m_moodMeter!.Hearts[4];
+        heart.UpdateValue(p_from);
+        var before = heart.LastAnimation;
+        heart.UpdateValue(p_to);
+        Assert.Equal(p_state, heart.State);
+        Assert.Equal(p_clip.Length == 0 ? before : p_clip, heart.LastAnimation);
+        if (p_clip == "emptyToLow") Assert.Equal(-1f, heart.m_skeleton!.State.GetCurrent(0)!.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0f, "0:00")]
+    [InlineData(9f, "0:09")]
+    [InlineData(65.3f, "1:05")]
+    [InlineData(600f, "10:00")]
+    public void The_countdown_reads_minutes_and_two_digit_seconds(float p_seconds, string p_text)
+    {
+        Span<char> buf = stackalloc char[16];
+        int n = SpeedTimerUI.FormatTime(p_seconds, buf);
+        Assert.Equal(p_text, new string(buf[..n]));
+    }
+
+    [Fact]
+    public void The_request_strip_shows_the_food_then_each_dip_with_its_count_joined_by_plus_signs()
+    {
+        using var level = Running();
+        var strip = level.Requests.m_thoughtBubble!.m_contentRequest!;
+        var food = new FoodData { id = "bun", displaySprite = "food/bun/0" };
+        food.attributes.possibleComplementaries.Add(new FoodDataObject { foodData = new FoodData { id = "soy_sauce", displaySprite = "food/dips/bowl_soy" } });
+        food.attributes.possibleComplementaries.Add(new FoodDataObject { foodData = new FoodData { id = "sweet_chili", displaySprite = "food/dips/bowl_chili" } });
+
+        strip.SetContent(new FoodRequest { baseFoodId = "bun", foodData = food }, false);
+        var one = Assert.Single(strip.Rows);
+        Assert.Equal((true, false, false), (one.ShowsPicture, one.ShowsCount, one.ShowsPlus));
+
+        var dipped = new FoodRequest { baseFoodId = "bun", foodData = food };
+        dipped.complementaries["soy_sauce"] = 2;
+        dipped.complementaries["sweet_chili"] = 1;
+        strip.SetContent(dipped, false);
+        Assert.Equal(3, strip.Rows.Count);
+        Assert.Equal(new[] { "food/bun/0", "food/dips/bowl_soy", "food/dips/bowl_chili" }, strip.Rows.Select(r => r.Picture));
+        Assert.Equal(new[] { false, true, false }, strip.Rows.Select(r => r.ShowsCount));
+        Assert.Equal(new[] { true, true, false }, strip.Rows.Select(r => r.ShowsPlus));
+        Assert.Equal("2x", new string(strip.Rows[1].m_textCount!.PlainText));
+    }
+
+    [Fact]
+    public void The_viewer_badge_changes_only_on_a_new_tier_looking_down_and_turning_bronze_when_it_falls()
+    {
+        using var level = Running();
+        var badge = Hud(level).m_viewCount!;
+        badge.UpdateSubscriberTier(SubscriberTier.MukbangSuperstar);
+        level.game.Seconds(1.5f);
+        Assert.Equal(badge.m_goldColor, badge.TargetColor);
+        var state = badge.State;
+        badge.UpdateSubscriberTier(SubscriberTier.MukbangSuperstar);
+        Assert.Equal(state, badge.State);
+
+        badge.UpdateSubscriberTier(SubscriberTier.RisingNewbie);
+        Assert.Equal(ViewUIState.Down, badge.State);
+        Assert.Equal(badge.m_bronzeColor, badge.TargetColor);
+        level.game.Seconds(1.2f);
+        var iris = badge.m_skeleton!.Skeleton.FindSlot("iris")!;
+        Assert.Equal(badge.m_bronzeColor, iris.Color);
+        badge.UpdateViewCount(1234.9f);
+        Assert.Equal("1234", new string(badge.m_viewText!.PlainText));
+    }
+
+    [Theory]
+    [InlineData(0, "关卡1", false)]
+    [InlineData(1, "关卡2", true)]
+    public void The_level_label_counts_from_one_and_the_arrows_show_only_for_more_than_one_dish(int p_level, string p_label, bool p_arrows)
+    {
+        using var level = Running(p_level);
+        var hud = Hud(level);
+        Assert.Equal(p_label, hud.LevelLabel);
+        Assert.Equal((p_level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new string(hud.m_levelText!.PlainText));
+        Assert.Equal(p_arrows, hud.m_lazySusanBtns!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Handling_food_greys_the_arrows_and_lets_taps_through_until_the_hand_is_free()
+    {
+        using var level = Running(1);
+        var hud = Hud(level);
+        GameplayEvents.instance.TriggerOnPlayerActive();
+        level.game.Seconds(0.4f);
+        Assert.Equal(hud.m_inactiveButtonColor, hud.ArrowColor);
+        Assert.False(hud.m_lazySusanBtns!.Interactable);
+        Assert.False(hud.m_lazySusanBtns.BlocksRaycasts);
+        GameplayEvents.instance.TriggerOnPlayerInactive();
+        level.game.Seconds(0.4f);
+        Assert.Equal(hud.m_activeButtonColor, hud.ArrowColor);
+        Assert.True(hud.m_lazySusanBtns.Interactable);
+    }
+
+    [Fact]
+    public void A_tap_on_an_arrow_turns_the_table_one_dish()
+    {
+        using var level = Running(1);
+        var hud = Hud(level);
+        int before = level.Table.Index;
+        level.game.Tap(hud.m_rightArrow!);
+        level.game.Until(() => level.Table.IsAtRest, 2f, "the table to rest");
+        Assert.Equal((before + 1) % level.Table.Dishes.Count, level.Table.Index);
+    }
+
+    [Fact]
+    public void The_capture_and_settings_buttons_leave_the_level_as_it_is_until_their_screens_exist()
+    {
+        using var level = Running();
+        var hud = Hud(level);
+        level.game.Tap(hud.m_captureButton!);
+        level.game.Tap(hud.m_settingsButton!);
+        level.game.Tap(hud.m_helpButton!);
+        Assert.Same(hud, level.game.UI.CurrentScreen);
+        Assert.Null(level.game.UI.CurrentOverlay);
+        Assert.False(TimerManager.IsPaused());
+    }
+
+    [Fact]
+    public void A_locked_emoji_holds_a_new_request_back_and_only_another_emoji_replaces_it()
+    {
+        using var level = Running();
+        var bubble = level.Requests.m_thoughtBubble!;
+        level.Requests.ClearRequest();
+        bubble.ShowCharacterEmoji(CharacterEmoji.Wipe, true);
+        var request = new FoodRequest { baseFoodId = "maki_platter", foodData = new FoodData { id = "maki_platter", displaySprite = "food/maki/0" } };
+        bubble.ShowFoodRequest(request);
+        level.game.Seconds(3f);
+        Assert.Equal(CharacterEmoji.Wipe, bubble.m_currentEmoji);
+        Assert.True(bubble.m_contentEmoji!.isLocked);
+        Assert.Same(request, bubble.m_contentRequest!.Content);
+        Assert.Equal(Vector2.Zero, bubble.m_contentRequest.Transform.LocalScale);
+        Assert.True(bubble.IsOpen);
+
+        bubble.ShowCharacterEmoji(CharacterEmoji.Happy, false);
+        Assert.False(bubble.m_contentEmoji.isLocked);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_emoji_hides_after_two_seconds_and_a_waiting_request_comes_back_or_the_bubble_closes(bool p_waiting)
+    {
+        using var level = Running();
+        var requests = level.Requests;
+        var bubble = requests.m_thoughtBubble!;
+        level.game.Until(() => requests.m_currentRequest.IsValid(), 6f, "a request");
+        if (!p_waiting) requests.ClearRequest();
+        bubble.ShowCharacterEmoji(CharacterEmoji.Happy, false);
+        Assert.True(bubble.IsOpen);
+        level.game.Seconds(1.8f);
+        Assert.True(bubble.IsOpen);
+        level.game.Seconds(0.7f);
+        Assert.Equal(p_waiting, bubble.IsOpen);
+        if (p_waiting) Assert.Equal(Vector2.One, bubble.m_contentRequest!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Showing_the_same_emoji_twice_does_nothing_the_second_time()
+    {
+        using var level = Running();
+        var bubble = level.Requests.m_thoughtBubble!;
+        level.Requests.ClearRequest();
+        bubble.ShowCharacterEmoji(CharacterEmoji.Happy, false);
+        level.game.Seconds(1.5f);
+        // Were the second call to show it again, it would stay up past its first two seconds.
+        bubble.ShowCharacterEmoji(CharacterEmoji.Happy, false);
+        level.game.Seconds(0.8f);
+        Assert.False(bubble.IsOpen);
+    }
+
+    [Fact]
+    public void On_a_narrow_canvas_the_bubble_keeps_its_smallest_width_and_moves_left_by_what_is_missing()
+    {
+        using var level = Running();
+        var bubble = level.Requests.m_thoughtBubble!;
+        var rect = bubble.m_target!;
+        float half = bubble.m_canvasRect!.Size.X * 0.5f;
+        float x = half - bubble.m_minHorizontalEdgePadding - bubble.m_widthMinMax.X + 40f;
+        rect.AnchoredPosition = new Vector2(x, 0f);
+        bubble.Layout();
+        Assert.Equal(bubble.m_widthMinMax.X, rect.SizeDelta.X, 3);
+        Assert.Equal(x - 40f + bubble.m_offset.X, rect.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void Pausing_freezes_the_bubbles_pulse_and_resuming_plays_it_on()
+    {
+        using var level = Running();
+        var requests = level.Requests;
+        level.game.Until(() => requests.m_currentRequest.IsValid(), 6f, "a request");
+        level.game.Seconds(1.5f);
+        var bubble = requests.m_thoughtBubble!.Transform;
+        TimerManager.Pause(PauseLevel.ABSOLUTE);
+        var frozen = bubble.LocalScale;
+        level.game.Seconds(0.5f);
+        Assert.Equal(frozen, bubble.LocalScale);
+        TimerManager.Resume();
+        level.game.Seconds(0.3f);
+        Assert.NotEqual(frozen, bubble.LocalScale);
+    }
+}
