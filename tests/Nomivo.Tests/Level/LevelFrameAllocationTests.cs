@@ -1,0 +1,28 @@
+namespace Nomivo.Tests.Level;
+
+/// <summary>A running level's frames allocate nothing while the character waits for food: the mood drains, the audience drifts, the hearts, the counter and the bubble animate.</summary>
+public sealed class LevelFrameAllocationTests
+{
+    [Fact]
+    public void Waiting_for_food_allocates_nothing_per_frame()
+    {
+        // Without log lines: they are off in release builds, and building them is the only cost they add.
+        using var level = new LevelGame(p_storedLevel: 1, p_logs: false);
+        level.Level.LoadMainGame();
+        level.game.Until(level.IsPlaying, 20f, "the level start");
+        level.game.Until(() => level.Requests.m_currentRequest.IsValid(), 6f, "a request");
+        level.game.Seconds(2f);
+        Assert.True(level.Mood.m_autoDecrease);
+
+        // The least of three windows: a one-off (the runtime's own tiering under a busy parallel run) is not the steady state.
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            level.game.Frames(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.True(level.Requests.m_currentRequest.IsValid());
+    }
+}
