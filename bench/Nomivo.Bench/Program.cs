@@ -17,6 +17,7 @@ public static class Program
         ("art", ArtBench.Run),
         ("frame", FrameBench.Run),
         ("menu", MenuBench.Run),
+        ("level", LevelBench.Run),
     };
 
     public static int Main(string[] args)
