@@ -240,4 +240,50 @@ public sealed class HudTests
         level.game.Seconds(0.3f);
         Assert.NotEqual(frozen, bubble.LocalScale);
     }
+
+    [Fact]
+    public void A_banner_of_fifty_units_on_a_320_dpi_screen_raises_the_hud_by_a_hundred_pixels_and_none_restores_it()
+    {
+        using var level = Running();
+        var fitter = Hud(level).GameObject.GetComponentInChildren<SafeAreaWithAds>()!;
+        var app = level.game.Context.Services.Get<Nomivo.Engine.App.AppServices>()!;
+        app.Dpi = 320f;
+        var panel = Nomivo.Engine.UI.RectTransform.Of(fitter.GameObject);
+        float height = panel.Canvas!.PixelSize.Y;
+        level.game.UI.UpdateSafeArea(50f);
+        Assert.Equal(100f / height, panel.AnchorMin.Y, 4);
+        Assert.Equal(1f, panel.AnchorMax.Y, 4);
+        level.game.UI.UpdateSafeArea(0f);
+        Assert.Equal(0f, panel.AnchorMin.Y, 4);
+    }
+
+    [Fact]
+    public void A_hint_sticker_shown_again_is_not_restarted_and_left_hand_mode_mirrors_its_place()
+    {
+        using var level = Running();
+        var hints = Hud(level).m_onboarding!;
+        string id = Nomivo.Core.CustomExtensions.ToId(Nomivo.Progress.OnboardingAction.Dip);
+        hints.ShowSticker(id);
+        level.game.Seconds(0.5f);
+        var sticker = hints.m_currentSticker!;
+        var scale = sticker.Transform.LocalScale;
+        hints.ShowSticker(id);
+        level.game.Frames(1);
+        Assert.NotEqual(Vector2.Zero, sticker.Transform.LocalScale);
+        Assert.Equal(id, hints.CurrentStickerId);
+        Assert.NotEqual(Vector2.Zero, scale);
+
+        var rect = Nomivo.Engine.UI.RectTransform.Of(sticker.GameObject);
+        var (min, max, offMin, offMax) = (rect.AnchorMin, rect.AnchorMax, rect.OffsetMin, rect.OffsetMax);
+        hints.SetLeftHandModeLayout(true);
+        Assert.Equal(new Vector2(1f - max.X, min.Y), rect.AnchorMin);
+        Assert.Equal(new Vector2(-offMax.X, offMin.Y), rect.OffsetMin);
+        hints.SetLeftHandModeLayout(false);
+        Assert.Equal((min, max, offMin, offMax), (rect.AnchorMin, rect.AnchorMax, rect.OffsetMin, rect.OffsetMax));
+
+        hints.Hide();
+        level.game.Seconds(0.4f);
+        Assert.False(sticker.GameObject.ActiveSelf);
+        Assert.Equal("", hints.CurrentStickerId);
+    }
 }
