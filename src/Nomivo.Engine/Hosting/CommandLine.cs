@@ -31,6 +31,7 @@ public static class CommandLine
         CommandLineFlag.Extra("--ui-gallery", null, "show every UI element on one screen"),
         CommandLineFlag.Extra("--play-cue", "NAME", "play one sound cue and exit"),
         CommandLineFlag.Extra("--list-cues", null, "list the sound cues and exit"),
+        CommandLineFlag.Extra("--table-preview", "VIEW", "show the laid table (VIEW table) or every food look (VIEW sheet) instead of the game"),
         CommandLineFlag.Switch("--help", "show the flags", o => o with { Help = true }, alias: "-h"),
     ];
 

@@ -13,6 +13,12 @@ public static class CustomExtensions
     /// <summary>A scene object "exists" while it is neither missing nor destroyed.</summary>
     public static bool IsValid(this Component? p_component) => p_component != null && !p_component.IsDestroyed;
 
+    public static bool IsValid(this Nomivo.Table.Food? p_food) => p_food != null && !p_food.IsDestroyed;
+    public static bool IsValid(this Nomivo.Table.FoodPortion? p_portion) => p_portion != null && !p_portion.IsDestroyed;
+
+    /// <summary>Whether the food exists and is the food with that id (exact, case-sensitive).</summary>
+    public static bool SameFood(this Nomivo.Table.Food? p_food, string p_id) => p_food.IsValid() && p_food!.FoodData.id == p_id;
+
     public static IEnumerable<T> Shuffle<T>(this IEnumerable<T> source) => Shuffle(source, new Random());
 
     public static IEnumerable<T> Shuffle<T>(this IEnumerable<T> source, Random rng)

@@ -26,6 +26,12 @@ public static class BootScene
     public static void Build(EngineContext context, GameContent content)
     {
         content.settings.Apply();
+        var view = context.Services.Get<HostSettings>()?.GetExtra("--table-preview");
+        if (view != null)
+        {
+            TablePreviewScene.Build(context, view);
+            return;
+        }
         context.World.LoadScene("Boot", _ =>
         {
             var cam = new GameObject("Main Camera");
