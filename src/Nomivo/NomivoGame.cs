@@ -13,7 +13,11 @@ public sealed class NomivoGame : IGameEntry
         EngineLayers.Install(context, settings);
         if (settings.GetExtra("--preview-rig") != null) RigPreviewScene.Build(context, settings);
         else if (settings.Extras.ContainsKey("--ui-gallery")) BuildGallery(context);
-        else BootScene.Build(context);
+        else
+        {
+            BootScene.Build(context);
+            Nomivo.Audio.AudioManager.CreateForGame();
+        }
     }
 
     /// <summary>Every UI element on one screen, to check the look (--ui-gallery).</summary>

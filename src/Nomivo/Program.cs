@@ -19,6 +19,7 @@ public static class Program
             return 0;
         }
         var settings = options.ToHostSettings(new HostSettings { Seed = Environment.TickCount });
+        if (Nomivo.Audio.AudioCueTool.Wants(settings)) return Nomivo.Audio.AudioCueTool.Run(settings);
 
         var previewError = Nomivo.Scene.RigPreviewScene.Validate(settings);
         if (previewError != null)

@@ -12,7 +12,9 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == AudioCueHarness.Mode) return AudioCueHarness.Run();
-        Console.Error.WriteLine($"usage: Nomivo.PlayTests {AudioCueHarness.Mode}");
+        if (args.Length > 0 && args[0] == GameAudioHarness.Mode) return GameAudioHarness.Run();
+        if (args.Length > 0 && args[0] == CueRenderTool.Mode) return CueRenderTool.Run(args);
+        Console.Error.WriteLine($"usage: Nomivo.PlayTests {AudioCueHarness.Mode} | {GameAudioHarness.Mode} | {CueRenderTool.Mode} OUT_DIR [CONTENT_DIR]");
         return 2;
     }
 }

@@ -1,0 +1,121 @@
+using System.Globalization;
+using Nomivo.Audio;
+using Xunit.Abstractions;
+
+namespace Nomivo.PlayTests.Audio;
+
+/// <summary>
+/// The game's own sound stack on the real device, recorded through OpenAL's wave output: cues are
+/// heard where they were played, and nothing is heard from a muted kind, a paused game or muted music.
+/// </summary>
+public class GameAudioPlayTests
+{
+    private const double Quiet = 1e-4;
+    private readonly ITestOutputHelper m_out;
+
+    public GameAudioPlayTests(ITestOutputHelper p_out) => m_out = p_out;
+
+    [Fact]
+    public void Cues_sound_where_played_and_muted_kinds_a_paused_game_and_muted_music_stay_silent()
+    {
+        string dir = Directory.CreateTempSubdirectory("nomivo-game-sound-").FullName;
+        try
+        {
+            string wav = Path.Combine(dir, "game.wav");
+            var run = ChildRun.Exec(typeof(GameAudioHarness).Assembly.Location, new[] { GameAudioHarness.Mode }, ChildRun.WaveConfig(dir, wav));
+            m_out.WriteLine(run.Output);
+            Assert.True(run.ExitCode == 0, $"harness exited with {run.ExitCode}: {run.Errors}");
+            var (at, played) = Parse(run.Output);
+            Assert.DoesNotContain("silent yes", run.Output);
+            Assert.DoesNotContain("problem ", run.Output);
+
+            var capture = WavFile.Read(wav);
+            var bursts = capture.Bursts(0.005);
+            m_out.WriteLine("bursts: " + string.Join(", ", bursts.Select(b => $"{b.Start:0.00}-{b.End:0.00}")));
+
+            // Heard, at the moment they were played (the giggle and the bite are both audible while
+            // the other kind is muted; the paused cue comes in when the game resumes).
+            foreach (var name in new[] { "ui", "voice", "bite", "resumed", "music" })
+                Assert.Contains(bursts, b => b.Start >= at[name] - 0.1 && b.Start <= at[name] + (name == "music" ? 0.6 : 0.2));
+
+            Assert.Equal("no", played["ui-muted"]);
+            Assert.Equal("no", played["bite-muted"]);
+            Assert.Equal("yes", played["paused"]);
+            AssertSilent(capture, at["ui-muted"], at["ui-muted"] + 0.5, "an interface cue with interface sounds off");
+            AssertSilent(capture, at["bite-muted"], at["bite-muted"] + 0.5, "a bite with sound effects off");
+            AssertSilent(capture, at["paused"] + 0.05, at["resumed"] - 0.02, "a cue started while the game was paused");
+            AssertSilent(capture, at["music-muted"] + 0.15, at["close"], "the music with music off");
+
+            // Once faded in, the loop plays on without a gap until the switch.
+            Assert.True(capture.Rms(at["music"] + 1.3, at["music-muted"] - 0.05) > 0.01, "the music is too quiet");
+            for (double t = at["music"] + 0.8; t + 0.25 < at["music-muted"]; t += 0.25)
+                Assert.True(capture.Rms(t, t + 0.25) > 0.002, $"the music drops out at {t:0.00} s");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_game_lists_its_cues_and_plays_one_on_the_command_line()
+    {
+        string nomivo = Path.Combine(AppContext.BaseDirectory, "Nomivo.dll");
+        string dir = Directory.CreateTempSubdirectory("nomivo-cue-").FullName;
+        try
+        {
+            var list = ChildRun.Exec(nomivo, new[] { AudioCueTool.FLAG_LIST }, null);
+            Assert.Equal(0, list.ExitCode);
+            Assert.Equal("", list.Errors);
+            foreach (var type in Enum.GetValues<AudioEnum>())
+                if (type != AudioEnum.NONE) Assert.Contains("\n" + type + " ", "\n" + list.Output);
+            Assert.Contains("music:menu", list.Output);
+
+            var unknown = ChildRun.Exec(nomivo, new[] { AudioCueTool.FLAG_PLAY, "FOOD_BIT" }, null);
+            Assert.Equal(2, unknown.ExitCode);
+            Assert.Contains("--play-cue: no cue named \"FOOD_BIT\" (--list-cues shows them)", unknown.Errors);
+
+            string wav = Path.Combine(dir, "cue.wav");
+            var play = ChildRun.Exec(nomivo, new[] { AudioCueTool.FLAG_PLAY, "mina:CHAR_HAPPY_TEETH" }, ChildRun.WaveConfig(dir, wav));
+            m_out.WriteLine(play.Output + play.Errors);
+            Assert.Equal(0, play.ExitCode);
+            var cues = play.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("cue ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, cues.Count);
+
+            var capture = WavFile.Read(wav);
+            var bursts = capture.Bursts(0.005);
+            m_out.WriteLine("bursts: " + string.Join(", ", bursts.Select(b => $"{b.Start:0.00}-{b.End:0.00}")));
+            double previousEnd = 0;
+            foreach (var line in cues)
+            {
+                var parts = line.Split(' ');
+                double start = double.Parse(parts[2], CultureInfo.InvariantCulture), length = double.Parse(parts[3], CultureInfo.InvariantCulture);
+                Assert.Contains(bursts, b => b.Start >= start - 0.1 && b.Start <= start + 0.2);
+                Assert.True(capture.Rms(start, start + length) > 0.01, $"{parts[1]} is too quiet");
+                // Between two cues the tool waits in silence.
+                if (previousEnd > 0) AssertSilent(capture, previousEnd + 0.1, start - 0.05, "the gap before " + parts[1]);
+                previousEnd = start + length;
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static void AssertSilent(WavFile p_capture, double p_from, double p_to, string p_what) =>
+        Assert.True(p_capture.Rms(p_from, p_to) < Quiet, $"{p_what} was heard ({p_capture.Rms(p_from, p_to):0.00000} RMS)");
+
+    private static (Dictionary<string, double> At, Dictionary<string, string> Played) Parse(string p_output)
+    {
+        var at = new Dictionary<string, double>();
+        var played = new Dictionary<string, string>();
+        foreach (var line in p_output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 3 && parts[0] == "played") played[parts[1]] = parts[2];
+            else if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double t)) at[parts[0]] = t;
+        }
+        return (at, played);
+    }
+}
