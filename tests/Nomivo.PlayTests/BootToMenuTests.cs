@@ -55,8 +55,8 @@ public sealed class BootToMenuTests : IDisposable
         Assert.Equal(width, picture.Width);
         Assert.Equal(height, picture.Height);
         Assert.True(picture.CoarseColourCount() > 20, "the frame looks blank");
-        // The Play button's face, left of its label (design pixels x 330, 1260 from the top).
-        var play = picture.Mean(0.29, 0.652, 0.02, 0.01);
+        // The Play button's face, left of its label (design pixels x 330, 1634 from the top).
+        var play = picture.Mean(0.29, 0.851, 0.02, 0.01);
         Assert.True(Picture.Near(play, Tomato, 40), $"expected the tomato Play button, got {play}");
         // The badge's cream centre at the top.
         var badge = picture.Mean(0.47, 0.215, 0.02, 0.01);
@@ -91,8 +91,8 @@ public sealed class BootToMenuTests : IDisposable
             if (!menuUp.Wait(TimeSpan.FromSeconds(90))) return;
             var window = Xdo.FindWindow(display, "Nomivo", TimeSpan.FromSeconds(10));
             Thread.Sleep(600);
-            // The Play button's centre: design pixels (540, 1270) of 1080 × 1920, in a 540 × 960 window.
-            Xdo.Click(display, window, 270, 635);
+            // The Play button's centre: design pixels (540, 1634) of 1080 × 1920, in a 540 × 960 window.
+            Xdo.Click(display, window, 270, 817);
         });
         clicker.Start();
         var result = GameProcess.Run(display, TimeSpan.FromSeconds(150),

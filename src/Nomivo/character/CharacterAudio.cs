@@ -24,8 +24,14 @@ public sealed class CharacterAudio : ICharacterAudio, IGlobalSfx
     {
         var clip = EngineContext.Current?.Services.Get<AudioLibrary>()?.GetClip(p_clip);
         var player = m_component.PlayAudioAsUI(clip, p_delay, p_pitchVariance, p_volumeModifier, null);
-        return player == null ? null : new CharacterSound(player);
+        if (player == null) return null;
+        // The component reuses its players, so one wrapper per player serves every play.
+        if (!m_sounds.TryGetValue(player, out var sound)) m_sounds[player] = sound = new CharacterSound(player);
+        else sound.Rebind();
+        return sound;
     }
+
+    private readonly Dictionary<Nomivo.Engine.Audio.AudioPlayer, CharacterSound> m_sounds = new();
 
     public void PlaySFX(AudioEnum p_type) => AudioManager.PlaySFX(p_type);
 }

@@ -28,6 +28,7 @@ public sealed class CharacterIntroRenderer : Component
     public float m_smileInterval = 0.6f;
     public int m_slurpCounter;
     public DelayedAction? m_slurpTimer;
+    private DelayedAction? m_smileTimer;
     public ICharacterSound? m_currentAudio;
     public bool m_bLooping;
     public bool m_bFromIntro;
@@ -103,7 +104,10 @@ public sealed class CharacterIntroRenderer : Component
         if (audio != null && m_slurpEndSound.Length > 0 && m_smileSoundEnd.Length > 0)
         {
             audio.PlayAudioAsUI(m_slurpEndSound, 0f, 0f, 0f);
-            new DelayedAction(m_smileInterval, m_playSmile, true).Start(this);
+            m_smileTimer ??= new DelayedAction(m_smileInterval, m_playSmile, true);
+            m_smileTimer.m_delay = m_smileInterval;
+            m_smileTimer.Reset();
+            m_smileTimer.Start(this);
         }
         // Without a closing clip there is nothing to wait for.
         if (end == null) OnIntroAnimEnd?.Invoke();
@@ -130,8 +134,10 @@ public sealed class CharacterIntroRenderer : Component
         var audio = m_character?.Audio;
         if (m_slurpLoopSound.Length == 0 || audio == null) return;
         m_currentAudio = audio.PlayAudioAsUI(m_slurpLoopSound, 0f, SLURP_PITCH_VARIANCE, GameRandom.Range(SLURP_VOLUME_MIN, SLURP_VOLUME_MAX));
-        var timer = new DelayedAction(m_slurpInterval, m_slurpStep, true);
-        m_slurpTimer = timer;
+        // One timer, rewound for each slurp: the intro loops for as long as the menu is up.
+        var timer = m_slurpTimer ??= new DelayedAction(m_slurpInterval, m_slurpStep, true);
+        timer.m_delay = m_slurpInterval;
+        timer.Reset();
         timer.Start(this);
     }
 
@@ -140,7 +146,6 @@ public sealed class CharacterIntroRenderer : Component
     private void StopSlurpTimer()
     {
         m_slurpTimer?.Stop(this);
-        m_slurpTimer = null;
     }
 
     private void HandleComplete(TrackEntry p_entry)

@@ -6,13 +6,20 @@ namespace Nomivo.Character;
 public sealed class CharacterSound : ICharacterSound
 {
     private readonly AudioPlayer m_player;
-    private readonly float m_volume;
+    private float m_volume;
     private bool m_mute;
 
     public CharacterSound(AudioPlayer p_player)
     {
         m_player = p_player;
         m_volume = p_player.Volume;
+    }
+
+    /// <summary>Takes the player's new play (the wrapper is reused with its pooled player).</summary>
+    internal void Rebind()
+    {
+        m_volume = m_player.Volume;
+        m_mute = false;
     }
 
     public bool Mute

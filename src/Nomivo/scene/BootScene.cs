@@ -3,11 +3,13 @@ using Nomivo.Core;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
+using Nomivo.Engine.Skeletal;
 using Nomivo.Engine.Text;
 using Nomivo.Engine.UI;
 using Nomivo.Progress;
 using Nomivo.Rendering;
 using Nomivo.Table;
+using Nomivo.Character;
 using Nomivo.UI;
 
 namespace Nomivo.Scene;
@@ -40,7 +42,7 @@ public static class BootScene
 
             new GameObject("RuntimeConfig").AddComponent<RuntimeConfig>();
             BuildBackgrounds();
-            BuildPlayArea();
+            var playArea = BuildPlayArea();
             BuildUI();
             new GameObject("AnimationDirectors").AddComponent<IntroDirectorStandIn>();
 
@@ -54,23 +56,37 @@ public static class BootScene
                     go.AddComponent<FoodPool>();
                     return go;
                 }),
-                m_levelManager = ObjectTemplate.FromFactory("LevelManager", () => BuildLevelManager(content)),
+                m_levelManager = ObjectTemplate.FromFactory("LevelManager", () => BuildLevelManager(content, playArea)),
             });
             loader.SetActive(true);
         });
     }
 
     /// <summary>The level manager with the managers it leans on, filled in before any of them wakes.</summary>
-    private static GameObject BuildLevelManager(GameContent content)
+    private static GameObject BuildLevelManager(GameContent content, Transform playArea)
     {
+        // The streaming character: its records and rigs, resolved into the levels that name it.
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var characterContent = CharacterContent.Load(Path.Combine(contentRoot, CharacterContent.FOLDER), EngineLog.Warning);
+        CharacterBuilder.ResolveAudioBanks(characterContent, EngineLog.Warning);
+        for (int i = 0; i < content.masterLevelData.mainLevels.Count; i++)
+            characterContent.ResolveReferences(content.masterLevelData.mainLevels[i].levelData.characters, "levels.json: mainLevels[" + i + "].characters", EngineLog.Warning);
+        if (content.masterLevelData.megaLevel != null)
+            characterContent.ResolveReferences(content.masterLevelData.megaLevel.levelData.characters, "levels.json: megaLevel.characters", EngineLog.Warning);
+        var rigs = RigLibrary.LoadDirectory(Path.Combine(contentRoot, "rigs"));
+        foreach (var e in rigs.Errors) EngineLog.Error(e);
+        var managers = new GameObject("Managers");
+        managers.AddComponent<GameplayEvents>();
+        managers.AddComponent<TimerManager>();
+        managers.AddComponent<UserDataManager>();
+        var character = CharacterBuilder.Build(characterContent, rigs, playArea, EngineLog.Warning);
+
         var go = new GameObject("LevelManager");
         go.SetActive(false);
-        go.AddComponent<GameplayEvents>();
-        go.AddComponent<TimerManager>();
-        go.AddComponent<UserDataManager>();
         var lm = go.AddComponent<LevelManager>();
         lm.m_gameplayData = content.gameplayData;
         lm.m_masterLevelData = content.masterLevelData;
+        lm.m_character = character;
         var first = content.masterLevelData.GetMainLevel(0);
         if (first?.levelData.characters is { Count: > 0 } characters) lm.m_defaultCharacterData = characters[0];
         go.SetActive(true);
@@ -114,13 +130,14 @@ public static class BootScene
     }
 
     /// <summary>Where the table and the character will stand; fitted to narrow screens.</summary>
-    private static void BuildPlayArea()
+    private static Transform BuildPlayArea()
     {
         var area = new GameObject("PlayArea");
         var scaler = new GameObject("GameSceneScaler");
         scaler.SetActive(false);
         scaler.AddComponent(new GameSceneScaler { m_target = area.Transform });
         scaler.SetActive(true);
+        return area.Transform;
     }
 
     private static void BuildUI()

@@ -43,10 +43,12 @@ public sealed class LevelManagerTests
 
         Assert.Equal(GameMode.Main, lm.GameMode);
         Assert.True(lm.m_isFromLoadGame);
-        Assert.True(game.UI.IsOpen(UIScreenType.Loading));
-        Assert.True(BackgroundManager.instance.IsMainBackgroundOnTop);
         var main = Assert.IsType<MainGameModeBehaviour>(lm.GameModeBehaviour);
         Assert.Equal(3, main.CurrentLevel);
+        // With the character on stage, the loading screen waits for its closing intro animation.
+        game.Until(() => game.UI.IsOpen(UIScreenType.Loading), 5f, "the loading screen");
+        clicked = game.FrameCount;
+        Assert.True(BackgroundManager.instance.IsMainBackgroundOnTop);
 
         game.Until(() => lm.IsInProgress, 3f, "the level start");
         float waited = (game.FrameOf("LevelManager.ChangeState: PreInit") + 1 - clicked) * TestGame.Frame;
