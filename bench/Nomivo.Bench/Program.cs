@@ -10,6 +10,7 @@ public static class Program
     {
         ("tweens", TweenBench.Run),
         ("skeletal", SkeletalBench.Run),
+        ("character", CharacterBench.Run),
         ("particles", ParticlesBench.Run),
         ("physics", PhysicsBench.Run),
         ("interaction", InteractionBench.Run),

@@ -59,6 +59,8 @@ public static class RigPreviewScene
             // Pose it at the asked time before the first frame; then hold it there.
             anim.Advance(time);
             anim.TimeScale = 0f;
+            // A character stands where the game puts it, in its room; any other rig is framed to fit.
+            if (Nomivo.Character.CharacterRoom.TryStage(figure, name)) return;
             // Frame the figure: centred, about half the screen tall.
             if (SkeletonDrawer.GetBounds(anim.Skeleton, out var min, out var max))
             {

@@ -1,0 +1,28 @@
+using Nomivo.Engine.Audio;
+
+namespace Nomivo.Character;
+
+/// <summary>A sound the character started, muted by silencing its player (its own volume comes back on unmute).</summary>
+public sealed class CharacterSound : ICharacterSound
+{
+    private readonly AudioPlayer m_player;
+    private readonly float m_volume;
+    private bool m_mute;
+
+    public CharacterSound(AudioPlayer p_player)
+    {
+        m_player = p_player;
+        m_volume = p_player.Volume;
+    }
+
+    public bool Mute
+    {
+        get => m_mute;
+        set
+        {
+            if (m_mute == value || m_player.IsDestroyed) return;
+            m_mute = value;
+            m_player.Volume = value ? 0f : m_volume;
+        }
+    }
+}

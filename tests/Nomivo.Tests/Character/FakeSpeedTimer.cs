@@ -1,0 +1,8 @@
+using Nomivo.Character;
+
+namespace Nomivo.Tests.Character;
+
+internal sealed class FakeSpeedTimer : ICharacterSpeedTimer
+{
+    public bool Enabled { get; set; } = true;
+}
