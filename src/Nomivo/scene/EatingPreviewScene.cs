@@ -31,7 +31,9 @@ public static class EatingPreviewScene
         public TableContent content = null!;
         public TablePreviewLevel level = null!;
         public TableScene.Parts table = null!;
-        public EatingPreviewCharacter character = null!;
+        /// <summary>The stand-in face; null when another eater was given.</summary>
+        public EatingPreviewCharacter? character;
+        public IEatingCharacter eater = null!;
         public EatingScene.Parts eating = null!;
         public TimerManager timer = null!;
     }
@@ -57,8 +59,11 @@ public static class EatingPreviewScene
         });
     }
 
-    /// <summary>Builds the whole preview into the current scene; the level starts on the first frame.</summary>
-    public static Parts BuildScene(TableContent p_content, IReadOnlyList<string> p_dishes)
+    /// <summary>
+    /// Builds the whole preview into the current scene; the level starts on the first frame. The eater is
+    /// the stand-in face unless <paramref name="p_eater"/> makes another.
+    /// </summary>
+    public static Parts BuildScene(TableContent p_content, IReadOnlyList<string> p_dishes, Func<IEatingCharacter>? p_eater = null)
     {
         var parts = new Parts { content = p_content };
         var cam = new GameObject("Main Camera");
@@ -71,8 +76,9 @@ public static class EatingPreviewScene
         parts.level = new GameObject("PreviewLevel").AddComponent<TablePreviewLevel>();
         TableLinks.Register(parts.level);
         parts.table = TableScene.Build(p_content);
-        parts.character = EatingPreviewCharacter.Build(MOUTH);
-        parts.eating = EatingScene.Build(p_content, parts.table, parts.character);
+        if (p_eater != null) parts.eater = p_eater();
+        else parts.eater = parts.character = EatingPreviewCharacter.Build(MOUTH);
+        parts.eating = EatingScene.Build(p_content, parts.table, parts.eater);
 
         var data = new LevelData { dishPool = new List<DishDataObject>() };
         foreach (var id in p_dishes)
