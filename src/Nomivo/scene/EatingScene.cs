@@ -221,6 +221,81 @@ public static class EatingScene
         return crumbs;
     }
 
+    /// <summary>
+    /// The splash of a dip bowl (its dip renderer plays it at every dip): drops thrown to either side,
+    /// see-through or solid as the sauce is, coloured like it.
+    /// </summary>
+    public static DipParticleBehaviour BuildDipSplash(Food p_dip)
+    {
+        var go = new GameObject("DipSplash");
+        go.SetActive(false);
+        go.Transform.SetParent(p_dip.Transform, false);
+        var left = SplashSide(go.Transform, "Left", 135f);
+        var right = SplashSide(go.Transform, "Right", 45f);
+        var splash = go.AddComponent<DipParticleBehaviour>();
+        splash.m_particleSystems = new[] { left, right };
+        splash.m_food = p_dip;
+        splash.m_leftSolid = TableArt.GetSprite("eating/drop_solid_left");
+        splash.m_rightSolid = TableArt.GetSprite("eating/drop_solid_right");
+        splash.m_leftTransparent = TableArt.GetSprite("eating/drop_clear_left");
+        splash.m_rightTransparent = TableArt.GetSprite("eating/drop_clear_right");
+        go.SetActive(true);
+        return splash;
+    }
+
+    private static ParticleSystem SplashSide(Transform p_parent, string p_name, float p_angle)
+    {
+        var go = new GameObject(p_name);
+        go.Transform.SetParent(p_parent, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.2f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.StartLifetime = ParticleRange.Between(0.35f, 0.55f);
+        ps.StartSpeed = ParticleRange.Between(1.2f, 2f);
+        ps.StartSize = ParticleRange.Between(0.14f, 0.22f);
+        ps.GravityModifier = 0.8f;
+        ps.Shape.Kind = ParticleShapeKind.Point;
+        ps.Shape.Angle = p_angle;
+        ps.Shape.Spread = 40f;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.AddBurst(new ParticleBurst(0f, 2, 3));
+        ps.MaxParticles = 16;
+        ps.SizeOverLifetime = new KeyedCurve((0f, 1f), (1f, 0.6f));
+        ps.SortingOrder = SORT_ORDER_CRUMBS;
+        return ps;
+    }
+
+    /// <summary>The sparkle over a face wiped clean (the mess system plays it).</summary>
+    public static CleanParticleBehaviour BuildCleanSparkle(Transform p_parent)
+    {
+        var go = new GameObject("CleanSparkle");
+        go.SetActive(false);
+        go.Transform.SetParent(p_parent, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.4f;
+        ps.StartLifetime = ParticleRange.Between(0.5f, 0.8f);
+        ps.StartSpeed = ParticleRange.Between(0.3f, 0.8f);
+        ps.StartSize = ParticleRange.Between(0.25f, 0.45f);
+        ps.StartRotation = ParticleRange.Between(-20f, 20f);
+        ps.Shape.Kind = ParticleShapeKind.Circle;
+        ps.Shape.Radius = 0.7f;
+        ps.Shape.RadialDirection = true;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.AddBurst(new ParticleBurst(0f, 5, 7));
+        ps.MaxParticles = 16;
+        ps.SizeOverLifetime = new KeyedCurve((0f, 0.3f), (0.3f, 1f), (1f, 0f));
+        ps.Sprite = TableArt.GetSprite("eating/sparkle");
+        ps.SortingOrder = SORT_ORDER_CRUMBS;
+        var sparkle = go.AddComponent<CleanParticleBehaviour>();
+        sparkle.m_cleanParticles = ps;
+        go.SetActive(true);
+        return sparkle;
+    }
+
     private static TrashHandler BuildTrash(Transform p_parent)
     {
         var go = new GameObject("TrashBin");

@@ -115,18 +115,9 @@ public sealed class ParticleBehaviourTests
         }, log.Errors);
 
         var chili = f.FrontFood("sweet_chili");
-        var go = new GameObject("ChiliSplash");
-        go.SetActive(false);
-        var left = System(go, "left");
-        var right = System(go, "right");
-        var splash = go.AddComponent<DipParticleBehaviour>();
-        splash.m_particleSystems = new[] { left, right };
-        splash.m_food = chili;
-        splash.m_leftSolid = TableArt.GetSprite("eating/drop_solid_left");
-        splash.m_rightSolid = TableArt.GetSprite("eating/drop_solid_right");
-        splash.m_leftTransparent = TableArt.GetSprite("eating/drop_clear_left");
-        splash.m_rightTransparent = TableArt.GetSprite("eating/drop_clear_right");
-        go.SetActive(true);
+        var splash = EatingScene.BuildDipSplash(chili);
+        var left = splash.m_particleSystems[0];
+        var right = splash.m_particleSystems[1];
 
         splash.PlayParticles();
         f.Frames(2);
@@ -141,12 +132,9 @@ public sealed class ParticleBehaviourTests
     public void The_clean_sparkle_restarts_on_every_play_and_freezes_while_paused()
     {
         using var f = new EatingFixture();
-        var go = new GameObject("Sparkle");
-        go.SetActive(false);
-        var ps = System(go, "sparkle", 5, 5);
-        var clean = go.AddComponent<CleanParticleBehaviour>();
-        clean.m_cleanParticles = ps;
-        go.SetActive(true);
+        var clean = EatingScene.BuildCleanSparkle(f.Character.Transform);
+        var ps = clean.m_cleanParticles!;
+        ps.Emission.SetBurst(0, new ParticleBurst(0f, 5, 5));
 
         clean.PlayParticles();
         f.Frames(2);
