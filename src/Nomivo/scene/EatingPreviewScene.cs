@@ -12,12 +12,12 @@ namespace Nomivo.Scene;
 
 /// <summary>
 /// Eating without the rest of the game: the laid table, a stand-in face and the eating system.
-/// "table" is played by hand; "hold" and "bite" play a scripted feed (a hot bun held near the mouth,
-/// a cracker bitten) through injected input, for captures.
+/// "table" is played by hand; "hold", "bite" and "drop" play a scripted feed (a hot bun held near the
+/// mouth, a cracker bitten, a bun dropped on the table) through injected input, for captures.
 /// </summary>
 public static class EatingPreviewScene
 {
-    public static readonly string[] VIEWS = { "table", "hold", "bite" };
+    public static readonly string[] VIEWS = { "table", "hold", "bite", "drop" };
 
     /// <summary>Front dish first: the hot buns with a dip, then the breakable crackers, the skewers with residue.</summary>
     public static readonly string[] PREVIEW_DISHES = { "dish_buns", "dish_crackers", "dish_skewers", "dish_drumstick" };
@@ -54,7 +54,7 @@ public static class EatingPreviewScene
             // The bite is shown with a food that needs no cooling at the front.
             var dishes = p_view == "bite" ? BITE_DISHES : PREVIEW_DISHES;
             var parts = BuildScene(content, dishes);
-            if (p_view == "hold" || p_view == "bite")
+            if (p_view != "table")
                 new GameObject("PreviewScript").AddComponent(new EatingPreviewScript(parts, p_view));
         });
     }

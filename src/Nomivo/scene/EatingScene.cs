@@ -31,7 +31,7 @@ public static class EatingScene
     /// <summary>The bin's places and size; it slides in from the right edge over the table.</summary>
     public static readonly Vector2 TRASH_ACTIVE_POS = new(3.85f, -3.1f);
     public static readonly Vector2 TRASH_INACTIVE_POS = new(7.2f, -3.1f);
-    public const float TRASH_SCALE = 0.85f;
+    public const float TRASH_SCALE = 1f;
     public const float TRASH_ANIMATION_TIME = 0.6f;
 
     /// <summary>Gap between the pieces a breakable food breaks into.</summary>
