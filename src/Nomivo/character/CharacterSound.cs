@@ -6,13 +6,22 @@ namespace Nomivo.Character;
 public sealed class CharacterSound : ICharacterSound
 {
     private readonly AudioPlayer m_player;
-    private readonly float m_volume;
+    private float m_volume;
     private bool m_mute;
 
     public CharacterSound(AudioPlayer p_player)
     {
         m_player = p_player;
         m_volume = p_player.Volume;
+    }
+
+    public AudioPlayer Player => m_player;
+
+    /// <summary>The player was started again: its new volume is the one to come back to.</summary>
+    public void Restart()
+    {
+        m_volume = m_player.Volume;
+        m_mute = false;
     }
 
     public bool Mute

@@ -1,6 +1,6 @@
 namespace Nomivo.Character;
 
-/// <summary>The audience trend, following the mood.</summary>
+/// <summary>Where the audience is heading, from the mood.</summary>
 public enum ViewershipTier
 {
     None = 0,

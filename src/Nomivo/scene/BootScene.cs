@@ -46,9 +46,7 @@ public static class BootScene
 
             new GameObject("RuntimeConfig").AddComponent<RuntimeConfig>();
             BuildBackgrounds();
-            BuildPlayArea();
-            BuildUI();
-            new GameObject("AnimationDirectors").AddComponent<IntroDirectorStandIn>();
+            var level = BuildPlayArea(content);
 
             var loader = new GameObject("Loader");
             loader.SetActive(false);
@@ -63,6 +61,9 @@ public static class BootScene
                 m_levelManager = ObjectTemplate.FromFactory("LevelManager", () => BuildLevelManager(content)),
             });
             loader.SetActive(true);
+            LevelScene.BuildCast(level, content);
+            BuildUI(level);
+            new GameObject("AnimationDirectors").AddComponent<IntroDirectorStandIn>();
         });
     }
 
@@ -120,16 +121,18 @@ public static class BootScene
     }
 
     /// <summary>Where the table and the character will stand; fitted to narrow screens.</summary>
-    private static void BuildPlayArea()
+    private static LevelScene.Parts BuildPlayArea(GameContent content)
     {
         var area = new GameObject("PlayArea");
+        var level = LevelScene.BuildTable(content, area.Transform);
         var scaler = new GameObject("GameSceneScaler");
         scaler.SetActive(false);
         scaler.AddComponent(new GameSceneScaler { m_target = area.Transform });
         scaler.SetActive(true);
+        return level;
     }
 
-    private static void BuildUI()
+    private static void BuildUI(LevelScene.Parts level)
     {
         var root = new GameObject("UI");
         root.SetActive(false);
@@ -154,6 +157,7 @@ public static class BootScene
         ui.m_overlayBlocker = overlayBlocker;
         ui.m_flasher = flasher;
         ui.m_screenPrefabs = ScreenTemplates.All();
+        LevelScene.BuildUI(level, ui, screens.Transform);
         root.SetActive(true);
     }
 
