@@ -43,7 +43,7 @@ public sealed class GameCharacterTests
             ch.SetData(content.FindCharacter("mina"));
             CharacterLinks.Register(flow);
             character = ch;
-            return new CharacterEatingLink(ch);
+            return ch.GameObject.AddComponent(new CharacterEatingLink { m_character = ch, m_requests = null });
         }
     }
 
