@@ -296,6 +296,54 @@ public static class EatingScene
         return sparkle;
     }
 
+    /// <summary>Emojis of each view tier (low, normal, high mood) and of the celebration, in that order.</summary>
+    public static readonly string[] EMOJI_STREAMS = { "hud/emoji_sad", "hud/emoji_happy", "hud/emoji_heart", "hud/emoji_hooray" };
+
+    /// <summary>Screen y (pixels from the top of a 1920-high screen) the viewers' emojis rise from.</summary>
+    public const float EMOJI_SCREEN_Y = 1380f;
+
+    /// <summary>The viewers' emojis, rising at the left of the stream as the audience grows.</summary>
+    public static EmojiParticleBehaviour BuildEmojiStream(Transform? p_parent, IViewershipSource? p_audience)
+    {
+        var go = new GameObject("EmojiStream");
+        go.SetActive(false);
+        if (p_parent != null) go.Transform.SetParent(p_parent, false);
+        go.Transform.LocalPosition = new Vector2(0f, EMOJI_SCREEN_Y);
+        var systems = new ParticleSystem[EMOJI_STREAMS.Length];
+        for (int i = 0; i < systems.Length; i++)
+        {
+            var child = new GameObject("Emojis" + i);
+            child.Transform.SetParent(go.Transform, false);
+            var ps = child.AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Looping = true;
+            ps.Duration = 1f;
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.StartLifetime = ParticleRange.Between(2.6f, 3.4f);
+            ps.StartSpeed = ParticleRange.Between(1f, 1.5f);
+            ps.StartSize = ParticleRange.Between(0.55f, 0.8f);
+            ps.StartRotation = ParticleRange.Between(-15f, 15f);
+            ps.Shape.Kind = ParticleShapeKind.Edge;
+            ps.Shape.Size = new Vector2(1.2f, 0f);
+            ps.Shape.Angle = 90f;
+            ps.Shape.Spread = 20f;
+            ps.Emission.RateOverTime = 0f;
+            ps.SizeOverLifetime = new KeyedCurve((0f, 0.4f), (0.15f, 1f), (1f, 0.9f));
+            ps.ColorOverLifetime = new ColorGradient(new[] { (0f, Color.White) }, new[] { (0f, 1f), (0.7f, 1f), (1f, 0f) });
+            ps.Sprite = TableArt.GetSprite(EMOJI_STREAMS[i]);
+            ps.SortingOrder = SORT_ORDER_TRASH;
+            systems[i] = ps;
+        }
+        // The celebration bursts once on top of its stream.
+        systems[EmojiParticleBehaviour.CELEBRATION_INDEX].Emission.AddBurst(new ParticleBurst(0f, 8, 12));
+        systems[EmojiParticleBehaviour.CELEBRATION_INDEX].Looping = false;
+        var stream = go.AddComponent<EmojiParticleBehaviour>();
+        stream.m_emojiParticleSystems = systems;
+        stream.m_viewershipBehaviour = p_audience;
+        go.SetActive(true);
+        return stream;
+    }
+
     private static TrashHandler BuildTrash(Transform p_parent)
     {
         var go = new GameObject("TrashBin");

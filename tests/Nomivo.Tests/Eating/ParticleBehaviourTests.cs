@@ -214,4 +214,25 @@ public sealed class ParticleBehaviourTests
         Assert.Equal(ViewershipTier.None, emojis.m_currentViewTier);
         foreach (var ps in systems) Assert.Equal(0, ps.ParticleCount);
     }
+
+    [Fact]
+    public void The_games_emoji_stream_rises_a_quarter_across_the_screen_with_a_picture_per_tier_and_a_celebration_burst()
+    {
+        using var f = new EatingFixture();
+        var audience = new Audience { tier = ViewershipTier.VIP, subscribers = SubscriberTier.RisingNewbie };
+        var stream = EatingScene.BuildEmojiStream(null, audience);
+        var cam = Nomivo.Engine.Rendering.Camera.Main!;
+        Assert.Equal(cam.ScreenToWorld(new Vector2(cam.PixelSize.X * 0.25f, EatingScene.EMOJI_SCREEN_Y)), stream.Transform.LocalPosition);
+        var systems = stream.m_emojiParticleSystems;
+        for (int i = 0; i < systems.Length; i++) Assert.Equal(EatingScene.EMOJI_STREAMS[i], systems[i].Sprite!.Name);
+
+        f.Level.StartLevel();
+        f.Seconds(4f);
+        Assert.True(systems[2].ParticleCount > 0, "no hearts rise for a VIP audience");
+        Assert.Equal(1, systems[2].MaxParticles);
+
+        stream.HandleOnLevelComplete(LevelProgress.Success);
+        f.Frames(2);
+        Assert.True(systems[EmojiParticleBehaviour.CELEBRATION_INDEX].ParticleCount >= 8);
+    }
 }
