@@ -349,11 +349,15 @@ public sealed class EatingSystem : MonoSingleton<EatingSystem>, ITableEating, IC
         if (p_food.IsValid() && p_food!.Renderer != null) p_food.Renderer.SetAsActive(true);
     }
 
-    /// <summary>A portion's last bite is gone; noodles and drinks take their portion off the food only now.</summary>
+    /// <summary>
+    /// A portion's last bite is gone; noodles and drinks take their portion off the food only now. An
+    /// emptied food (a drink taken when empty) has none left to give: its count never goes below zero.
+    /// </summary>
     public void OnPortionEaten()
     {
-        if (m_currentInteractionType is FoodInteractionType.Slurp or FoodInteractionType.Suck && m_currentFood.IsValid())
-            m_currentFood!.RemovePortion();
+        if (m_currentInteractionType is FoodInteractionType.Slurp or FoodInteractionType.Suck && m_currentFood.IsValid()
+            && m_currentFood!.CurrentAttributes.portionCount > 0)
+            m_currentFood.RemovePortion();
     }
 
     public void SetUtensil(IUtensilHandler? p_utensil)
