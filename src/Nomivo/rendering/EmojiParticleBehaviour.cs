@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Nomivo.Character;
 using Nomivo.Core;
+using Nomivo.Engine.Art;
 using Nomivo.Engine.Particles;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
@@ -48,10 +49,14 @@ public sealed class EmojiParticleBehaviour : Component
     {
         if (m_wasEnabled) return;
         m_wasEnabled = true;
-        // The local y is a screen y; the stream rises a quarter of the way across the screen.
+        // The local y is a screen y (in design pixels, so it holds on any window); the stream rises a
+        // quarter of the way across the screen.
         var cam = Camera.Main;
         if (cam != null)
-            Transform.LocalPosition = cam.ScreenToWorld(new Vector2(cam.PixelSize.X * 0.25f, Transform.LocalPosition.Y));
+        {
+            float y = Transform.LocalPosition.Y * cam.PixelSize.Y / ArtLibrary.DesignHeight;
+            Transform.LocalPosition = cam.ScreenToWorld(new Vector2(cam.PixelSize.X * 0.25f, y));
+        }
         ClearSystems(false);
         ResetValues();
         m_levelManager = LevelManager.InstanceOrNull;

@@ -28,9 +28,13 @@ public static class EatingScene
     public const string TRASH_CLOSED = "eating/trash_closed";
     public const string TRASH_OPEN = "eating/trash_open";
 
-    /// <summary>The bin's places and size; it slides in from the right edge over the table.</summary>
+    /// <summary>
+    /// The bin's places and size; it slides in from the right edge over the table. Closed it waits far
+    /// enough out to stay hidden when the play area is shrunk to fit a narrow screen (to three quarters
+    /// on a 9:16 one, where the area spans ±7.2 units).
+    /// </summary>
     public static readonly Vector2 TRASH_ACTIVE_POS = new(3.85f, -3.1f);
-    public static readonly Vector2 TRASH_INACTIVE_POS = new(7.2f, -3.1f);
+    public static readonly Vector2 TRASH_INACTIVE_POS = new(9.5f, -3.1f);
     public const float TRASH_SCALE = 1f;
     public const float TRASH_ANIMATION_TIME = 0.6f;
 
@@ -299,7 +303,7 @@ public static class EatingScene
     /// <summary>Emojis of each view tier (low, normal, high mood) and of the celebration, in that order.</summary>
     public static readonly string[] EMOJI_STREAMS = { "hud/emoji_sad", "hud/emoji_happy", "hud/emoji_heart", "hud/emoji_hooray" };
 
-    /// <summary>Screen y (pixels from the top of a 1920-high screen) the viewers' emojis rise from.</summary>
+    /// <summary>Screen y, in design pixels from the top of the 1920-high screen, the viewers' emojis rise from.</summary>
     public const float EMOJI_SCREEN_Y = 1380f;
 
     /// <summary>The viewers' emojis, rising at the left of the stream as the audience grows.</summary>

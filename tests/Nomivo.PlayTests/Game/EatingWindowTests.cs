@@ -19,7 +19,7 @@ public sealed class EatingWindowTests
         var png = Path.Combine(dir, p_view + "-" + p_frames + ".png");
         var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null,
             "--eating-preview", p_view, "--frames", p_frames.ToString(), "--window", "540x960",
-            "--fixed-step", "--capture", png, "--data-dir", dir);
+            "--fixed-step", "--seed", "1", "--capture", png, "--data-dir", dir);
         Assert.True(result.ExitCode == 0, $"game exited with {result.ExitCode}:\n{result.Stdout}\n{result.Stderr}");
         Assert.True(File.Exists(png), "no capture was written");
         var image = SKBitmap.Decode(png) ?? throw new InvalidDataException("capture is not a PNG");

@@ -222,7 +222,8 @@ public sealed class ParticleBehaviourTests
         var audience = new Audience { tier = ViewershipTier.VIP, subscribers = SubscriberTier.RisingNewbie };
         var stream = EatingScene.BuildEmojiStream(null, audience);
         var cam = Nomivo.Engine.Rendering.Camera.Main!;
-        Assert.Equal(cam.ScreenToWorld(new Vector2(cam.PixelSize.X * 0.25f, EatingScene.EMOJI_SCREEN_Y)), stream.Transform.LocalPosition);
+        float y = EatingScene.EMOJI_SCREEN_Y * cam.PixelSize.Y / 1920f;
+        Assert.Equal(cam.ScreenToWorld(new Vector2(cam.PixelSize.X * 0.25f, y)), stream.Transform.LocalPosition);
         var systems = stream.m_emojiParticleSystems;
         for (int i = 0; i < systems.Length; i++) Assert.Equal(EatingScene.EMOJI_STREAMS[i], systems[i].Sprite!.Name);
 
