@@ -17,6 +17,7 @@ public sealed class NomivoGame : IGameEntry
         {
             BootScene.Build(context);
             Nomivo.Audio.AudioManager.CreateForGame();
+            if (settings.Extras.ContainsKey("--autoplay")) new Nomivo.Engine.Scene.GameObject("GameDriver").AddComponent<Nomivo.Debug.GameDriver>();
         }
     }
 

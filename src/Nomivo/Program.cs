@@ -21,7 +21,8 @@ public static class Program
         var settings = options.ToHostSettings(new HostSettings { Seed = Environment.TickCount });
         if (Nomivo.Audio.AudioCueTool.Wants(settings)) return Nomivo.Audio.AudioCueTool.Run(settings);
 
-        var previewError = Nomivo.Scene.RigPreviewScene.Validate(settings);
+        var previewError = Nomivo.Scene.RigPreviewScene.Validate(settings)
+            ?? Nomivo.Scene.EatingPreviewScene.Validate(settings.GetExtra("--eating-preview"));
         if (previewError != null)
         {
             Console.Error.WriteLine("nomivo: " + previewError);

@@ -15,6 +15,7 @@ public sealed class BootToMenuTests : IDisposable
     private static readonly (int, int, int) Tomato = (0xff, 0x6b, 0x5b);
     private static readonly (int, int, int) Cream = (0xff, 0xf3, 0xe0);
     private static readonly (int, int, int) Teal = (0x3e, 0xc1, 0xb4);
+    private static readonly (int, int, int) Wood = (0xc9, 0x8a, 0x5a);
 
     // The shared test display, or the session's own.
     private static string Display => VirtualDisplay.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
@@ -104,10 +105,11 @@ public sealed class BootToMenuTests : IDisposable
 
         File.Copy(png, Path.Combine(Path.GetTempPath(), "nomivo-captures", "level-540x960.png"), true);
         using var picture = new Picture(png);
-        // The room: its teal wainscot low on the wall and the tomato LIVE sign board up right.
-        var wainscot = picture.Mean(0.05, 0.68, 0.05, 0.02);
-        Assert.True(Picture.Near(wainscot, Teal, 40), $"expected the teal wainscot, got {wainscot}");
-        var sign = picture.Mean(0.86, 0.14, 0.02, 0.01);
-        Assert.True(Picture.Near(sign, Tomato, 40), $"expected the LIVE sign, got {sign}");
+        // A level is up: the wooden counter and turning table fill the bottom, the streamer's room the wall.
+        var counter = picture.Mean(0.05, 0.80, 0.03, 0.01);
+        Assert.True(Picture.Near(counter, Wood, 30), $"expected the wooden counter, got {counter}");
+        var table = picture.Mean(0.5, 0.78, 0.03, 0.01);
+        Assert.True(Picture.Near(table, Wood, 30), $"expected the turning table, got {table}");
+        Assert.True(picture.CoarseColourCount() > 20, "the level frame looks blank");
     }
 }

@@ -7,6 +7,8 @@ namespace Nomivo.Character;
 public sealed class CharacterAudio : ICharacterAudio, IGlobalSfx
 {
     private readonly AudioComponent m_component;
+    // One wrapper per pooled player, so a sound loop that repeats for as long as the menu is up allocates nothing.
+    private readonly Dictionary<Nomivo.Engine.Audio.AudioPlayer, CharacterSound> m_sounds = new();
 
     public CharacterAudio(AudioComponent p_component) => m_component = p_component;
 
@@ -25,13 +27,10 @@ public sealed class CharacterAudio : ICharacterAudio, IGlobalSfx
         var clip = EngineContext.Current?.Services.Get<AudioLibrary>()?.GetClip(p_clip);
         var player = m_component.PlayAudioAsUI(clip, p_delay, p_pitchVariance, p_volumeModifier, null);
         if (player == null) return null;
-        // The component reuses its players, so one wrapper per player serves every play.
-        if (!m_sounds.TryGetValue(player, out var sound)) m_sounds[player] = sound = new CharacterSound(player);
-        else sound.Rebind();
+        if (m_sounds.TryGetValue(player, out var sound)) sound.Restart();
+        else m_sounds[player] = sound = new CharacterSound(player);
         return sound;
     }
-
-    private readonly Dictionary<Nomivo.Engine.Audio.AudioPlayer, CharacterSound> m_sounds = new();
 
     public void PlaySFX(AudioEnum p_type) => AudioManager.PlaySFX(p_type);
 }

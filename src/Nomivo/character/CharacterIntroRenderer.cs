@@ -27,8 +27,8 @@ public sealed class CharacterIntroRenderer : Component
     public float m_slurpInterval = 1.6f;
     public float m_smileInterval = 0.6f;
     public int m_slurpCounter;
-    public DelayedAction? m_slurpTimer;
-    private DelayedAction? m_smileTimer;
+    /// <summary>Seconds to the next slurp sound of the menu loop; below 0 when the loop is not sounding.</summary>
+    public float m_slurpTimer = -1f;
     public ICharacterSound? m_currentAudio;
     public bool m_bLooping;
     public bool m_bFromIntro;
@@ -104,10 +104,7 @@ public sealed class CharacterIntroRenderer : Component
         if (audio != null && m_slurpEndSound.Length > 0 && m_smileSoundEnd.Length > 0)
         {
             audio.PlayAudioAsUI(m_slurpEndSound, 0f, 0f, 0f);
-            m_smileTimer ??= new DelayedAction(m_smileInterval, m_playSmile, true);
-            m_smileTimer.m_delay = m_smileInterval;
-            m_smileTimer.Reset();
-            m_smileTimer.Start(this);
+            new DelayedAction(m_smileInterval, m_playSmile, true).Start(this);
         }
         // Without a closing clip there is nothing to wait for.
         if (end == null) OnIntroAnimEnd?.Invoke();
@@ -131,21 +128,26 @@ public sealed class CharacterIntroRenderer : Component
 
     private void PlaySlurpSound()
     {
+        m_slurpTimer = -1f;
         var audio = m_character?.Audio;
         if (m_slurpLoopSound.Length == 0 || audio == null) return;
         m_currentAudio = audio.PlayAudioAsUI(m_slurpLoopSound, 0f, SLURP_PITCH_VARIANCE, GameRandom.Range(SLURP_VOLUME_MIN, SLURP_VOLUME_MAX));
-        // One timer, rewound for each slurp: the intro loops for as long as the menu is up.
-        var timer = m_slurpTimer ??= new DelayedAction(m_slurpInterval, m_slurpStep, true);
-        timer.m_delay = m_slurpInterval;
-        timer.Reset();
-        timer.Start(this);
+        // A countdown rather than a new timer each time: the menu loops for as long as it is up.
+        m_slurpTimer = m_slurpInterval;
+    }
+
+    protected override void Update()
+    {
+        if (m_slurpTimer < 0f || TimerManager.IsPaused()) return;
+        m_slurpTimer -= Nomivo.Engine.Timing.Time.DeltaTime;
+        if (m_slurpTimer <= 0f) m_slurpStep();
     }
 
     private void PlaySmileSound() => m_character?.Audio?.PlayAudioAsUI(m_smileSoundEnd, 0f, 0f, 0f);
 
     private void StopSlurpTimer()
     {
-        m_slurpTimer?.Stop(this);
+        m_slurpTimer = -1f;
     }
 
     private void HandleComplete(TrackEntry p_entry)

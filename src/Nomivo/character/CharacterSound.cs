@@ -15,8 +15,10 @@ public sealed class CharacterSound : ICharacterSound
         m_volume = p_player.Volume;
     }
 
-    /// <summary>Takes the player's new play (the wrapper is reused with its pooled player).</summary>
-    internal void Rebind()
+    public AudioPlayer Player => m_player;
+
+    /// <summary>The player was started again: its new volume is the one to come back to.</summary>
+    public void Restart()
     {
         m_volume = m_player.Volume;
         m_mute = false;

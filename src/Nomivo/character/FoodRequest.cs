@@ -1,8 +1,9 @@
+using Nomivo.Core;
 using Nomivo.Table;
 
 namespace Nomivo.Character;
 
-/// <summary>What the viewers ask for: one food with an exact set of dips.</summary>
+/// <summary>What the viewers ask for: one food with an exact set of dips. Copies share the dip map.</summary>
 public sealed class FoodRequest
 {
     public bool isDone;
@@ -23,5 +24,50 @@ public sealed class FoodRequest
         foodData.id = "";
         foodData.displayName = "";
         complementaries.Clear();
+    }
+
+    /// <summary>A value copy: the flags and food are its own, the dip map is the same map.</summary>
+    public FoodRequest Copy() => new()
+    {
+        isDone = isDone,
+        isInProgress = isInProgress,
+        foodData = foodData,
+        baseFoodId = baseFoodId,
+        complementaries = complementaries,
+    };
+
+    /// <summary>
+    /// A request for <paramref name="p_food"/> with its dips drawn: the possible dips in shuffled order,
+    /// each asked 0 to its <c>dipMax</c> times, until <c>complementaryLimit</c> dips have been chosen.
+    /// A dip that <paramref name="p_isDipServed"/> says is not on the table is left out: it could never be fed.
+    /// </summary>
+    public static FoodRequest New(FoodData p_food, Func<string, bool>? p_isDipServed = null)
+    {
+        var request = new FoodRequest();
+        request.Clear();
+        request.foodData = new FoodData(p_food);
+        request.baseFoodId = p_food.id;
+        request.complementaries = new Dictionary<string, int>();
+
+        var options = new List<FoodDataObject?>(p_food.attributes.possibleComplementaries);
+        for (int i = 0; i < options.Count - 1; i++)
+        {
+            int j = GameRandom.Range(i, options.Count);
+            (options[i], options[j]) = (options[j], options[i]);
+        }
+        int limit = p_food.attributes.complementaryLimit;
+        int chosen = 0;
+        for (int i = 0; i < options.Count; i++)
+        {
+            if (chosen >= limit) break;
+            var dip = options[i]?.foodData;
+            if (dip == null || dip.id == "") continue;
+            if (p_isDipServed != null && !p_isDipServed(dip.id)) continue;
+            int count = GameRandom.Range(0, dip.dipMax + 1);
+            if (count <= 0) continue;
+            request.complementaries[dip.id] = count;
+            chosen++;
+        }
+        return request;
     }
 }

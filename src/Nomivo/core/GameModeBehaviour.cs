@@ -1,5 +1,7 @@
+using Nomivo.Character;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Scene;
+using Nomivo.Table;
 
 namespace Nomivo.Core;
 
@@ -14,7 +16,8 @@ public abstract class GameModeBehaviour : Component
 
     public GameMode m_gameMode = GameMode.None;
     public LevelState m_currentState = LevelState.None;
-    public ILevelTable? m_lazySusan;
+    public LazySusan? m_lazySusan;
+    public ViewershipBehaviour? m_viewershipBehaviour;
     public Action? m_actionPostAdsDismissal;
 
     public GameMode GameMode => m_gameMode;
@@ -33,7 +36,8 @@ public abstract class GameModeBehaviour : Component
             EngineLog.Error(ModeName + "GameModeBehaviour: No LevelManager instance found!");
             return;
         }
-        m_lazySusan = lm.LazySusan;
+        m_lazySusan = lm.LazySusan as LazySusan;
+        m_viewershipBehaviour = lm.ViewershipBehaviour;
     }
 
     public virtual void DestroySelf()

@@ -23,6 +23,7 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     public GameplayDataObject? m_gameplayData;
     public CharacterDataObject? m_defaultCharacterData;
     public ILevelTable? m_lazySusan;
+    public ViewershipBehaviour? m_viewershipBehaviour;
     public ILevelCharacter? m_character;
     public GameMode m_currentGameMode = GameMode.None;
     public LevelState m_currentState = LevelState.None;
@@ -51,6 +52,10 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     public MasterLevelData? MasterLevelData => m_masterLevelData;
     public GameplayDataObject? GameplayData => m_gameplayData;
     public ILevelTable? LazySusan => m_lazySusan;
+
+    /// <summary>The audience counter: the one set on the manager, else the scene's.</summary>
+    public ViewershipBehaviour? ViewershipBehaviour =>
+        m_viewershipBehaviour.IsValid() ? m_viewershipBehaviour : m_viewershipBehaviour = GameObject.FindObjectOfType<ViewershipBehaviour>(true);
     public GameModeBehaviour? GameModeBehaviour => m_gameModeBehaviour;
 
     /// <summary>Whether anyone listens to <see cref="OnTransition"/> (the loading screen raises it only then).</summary>

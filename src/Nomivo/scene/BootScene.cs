@@ -3,13 +3,11 @@ using Nomivo.Core;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
-using Nomivo.Engine.Skeletal;
 using Nomivo.Engine.Text;
 using Nomivo.Engine.UI;
 using Nomivo.Progress;
 using Nomivo.Rendering;
 using Nomivo.Table;
-using Nomivo.Character;
 using Nomivo.UI;
 
 namespace Nomivo.Scene;
@@ -28,6 +26,12 @@ public static class BootScene
     public static void Build(EngineContext context, GameContent content)
     {
         content.settings.Apply();
+        var eatingView = context.Services.Get<HostSettings>()?.GetExtra("--eating-preview");
+        if (eatingView != null)
+        {
+            EatingPreviewScene.Build(context, eatingView);
+            return;
+        }
         var view = context.Services.Get<HostSettings>()?.GetExtra("--table-preview");
         if (view != null)
         {
@@ -42,9 +46,7 @@ public static class BootScene
 
             new GameObject("RuntimeConfig").AddComponent<RuntimeConfig>();
             BuildBackgrounds();
-            var playArea = BuildPlayArea();
-            BuildUI();
-            new GameObject("AnimationDirectors").AddComponent<IntroDirectorStandIn>();
+            var level = BuildPlayArea(content);
 
             var loader = new GameObject("Loader");
             loader.SetActive(false);
@@ -56,37 +58,26 @@ public static class BootScene
                     go.AddComponent<FoodPool>();
                     return go;
                 }),
-                m_levelManager = ObjectTemplate.FromFactory("LevelManager", () => BuildLevelManager(content, playArea)),
+                m_levelManager = ObjectTemplate.FromFactory("LevelManager", () => BuildLevelManager(content)),
             });
             loader.SetActive(true);
+            LevelScene.BuildCast(level, content);
+            BuildUI(level);
+            new GameObject("AnimationDirectors").AddComponent<IntroDirectorStandIn>();
         });
     }
 
     /// <summary>The level manager with the managers it leans on, filled in before any of them wakes.</summary>
-    private static GameObject BuildLevelManager(GameContent content, Transform playArea)
+    private static GameObject BuildLevelManager(GameContent content)
     {
-        // The streaming character: its records and rigs, resolved into the levels that name it.
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var characterContent = CharacterContent.Load(Path.Combine(contentRoot, CharacterContent.FOLDER), EngineLog.Warning);
-        CharacterBuilder.ResolveAudioBanks(characterContent, EngineLog.Warning);
-        for (int i = 0; i < content.masterLevelData.mainLevels.Count; i++)
-            characterContent.ResolveReferences(content.masterLevelData.mainLevels[i].levelData.characters, "levels.json: mainLevels[" + i + "].characters", EngineLog.Warning);
-        if (content.masterLevelData.megaLevel != null)
-            characterContent.ResolveReferences(content.masterLevelData.megaLevel.levelData.characters, "levels.json: megaLevel.characters", EngineLog.Warning);
-        var rigs = RigLibrary.LoadDirectory(Path.Combine(contentRoot, "rigs"));
-        foreach (var e in rigs.Errors) EngineLog.Error(e);
-        var managers = new GameObject("Managers");
-        managers.AddComponent<GameplayEvents>();
-        managers.AddComponent<TimerManager>();
-        managers.AddComponent<UserDataManager>();
-        var character = CharacterBuilder.Build(characterContent, rigs, playArea, EngineLog.Warning);
-
         var go = new GameObject("LevelManager");
         go.SetActive(false);
+        go.AddComponent<GameplayEvents>();
+        go.AddComponent<TimerManager>();
+        go.AddComponent<UserDataManager>();
         var lm = go.AddComponent<LevelManager>();
         lm.m_gameplayData = content.gameplayData;
         lm.m_masterLevelData = content.masterLevelData;
-        lm.m_character = character;
         var first = content.masterLevelData.GetMainLevel(0);
         if (first?.levelData.characters is { Count: > 0 } characters) lm.m_defaultCharacterData = characters[0];
         go.SetActive(true);
@@ -130,17 +121,18 @@ public static class BootScene
     }
 
     /// <summary>Where the table and the character will stand; fitted to narrow screens.</summary>
-    private static Transform BuildPlayArea()
+    private static LevelScene.Parts BuildPlayArea(GameContent content)
     {
         var area = new GameObject("PlayArea");
+        var level = LevelScene.BuildTable(content, area.Transform);
         var scaler = new GameObject("GameSceneScaler");
         scaler.SetActive(false);
         scaler.AddComponent(new GameSceneScaler { m_target = area.Transform });
         scaler.SetActive(true);
-        return area.Transform;
+        return level;
     }
 
-    private static void BuildUI()
+    private static void BuildUI(LevelScene.Parts level)
     {
         var root = new GameObject("UI");
         root.SetActive(false);
@@ -165,6 +157,7 @@ public static class BootScene
         ui.m_overlayBlocker = overlayBlocker;
         ui.m_flasher = flasher;
         ui.m_screenPrefabs = ScreenTemplates.All();
+        LevelScene.BuildUI(level, ui, screens.Transform);
         root.SetActive(true);
     }
 

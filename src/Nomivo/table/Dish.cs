@@ -12,7 +12,7 @@ namespace Nomivo.Table;
 /// empty template places for random foods; given its data, it replaces the authored foods with fresh
 /// copies from the food pool. A locked dish shows its lock sign and its foods ignore touches.
 /// </summary>
-public sealed class Dish : Component, IFlippable
+public sealed class Dish : Component, IFlippable, IUnlockable
 {
     private const string TAG = "DISH";
 

@@ -1,7 +1,7 @@
 namespace Nomivo.Table;
 
 /// <summary>The authored asset holding one dish definition.</summary>
-public sealed class DishDataObject
+public sealed class DishDataObject : IUnlockable
 {
     public DishData dishData = new();
     public string GetId() => dishData.id;

@@ -1,7 +1,7 @@
 namespace Nomivo.Table;
 
 /// <summary>The authored asset holding one food definition.</summary>
-public sealed class FoodDataObject
+public sealed class FoodDataObject : IUnlockable
 {
     public FoodData foodData = new();
     public string GetId() => foodData.id;

@@ -12,7 +12,7 @@ namespace Nomivo.Table;
 /// that one dish faces the player; drags turn it with the finger, a finished gesture snaps it to a dish.
 /// Dish i stands at <see cref="m_startingAngle"/> + i × <see cref="m_angleGap"/> + <see cref="m_rotateOffset"/>.
 /// </summary>
-public sealed class LazySusan : Component, ISwipeable
+public sealed class LazySusan : Component, ISwipeable, ILevelTable
 {
     private const float DEG_TO_RAD = 0.017453292f;
 

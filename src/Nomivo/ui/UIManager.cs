@@ -127,6 +127,11 @@ public sealed class UIManager : MonoSingleton<UIManager>
 
     public UIOverlay? PeekOverlay(UIOverlayType p_type) => m_overlayMap.TryGetValue(p_type, out var o) ? o : null;
 
+    /// <summary>Whether a screen of that type exists or can be made (showing one that cannot hides the current screen for nothing).</summary>
+    public bool HasTemplate(UIScreenType p_type) => m_screenMap.ContainsKey(p_type) || m_screenPrefabMap.ContainsKey(p_type);
+
+    public bool HasTemplate(UIOverlayType p_type) => m_overlayMap.ContainsKey(p_type) || m_overlayPrefabMap.ContainsKey(p_type);
+
     private bool TryGetScreen(UIScreenType p_type, out UIScreen p_screen)
     {
         if (m_screenMap.TryGetValue(p_type, out p_screen!) && p_screen.IsValid()) return true;

@@ -45,7 +45,7 @@ public sealed class HeadLookTests
         Assert.True(headBone.WorldRotation < -3f);
         Assert.True((eyes.WorldPosition - headBone.WorldPosition).X > restEyes.X);
 
-        GameplayEvents.instance.TriggerOnFoodDiscarded(new global::Nomivo.Table.FoodPortionData());
+        GameplayEvents.instance.TriggerOnFoodDiscarded(new Nomivo.Table.FoodPortionData());
         Assert.Equal(HeadState.Return, look.HeadLookState);
         Assert.True(stage.host.RunUntil(() => look.HeadLookState == HeadState.None, 240));
         stage.host.Step();

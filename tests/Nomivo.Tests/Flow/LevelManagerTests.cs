@@ -23,12 +23,15 @@ public sealed class LevelManagerTests
     {
         p_game.Level.LoadMainGame();
         p_game.Until(() => p_game.Level.IsInProgress, 3f, "the level start");
+        // The level's opening menu holds the clocks until it closes.
+        p_game.Until(() => !TimerManager.IsPaused(), 8f, "the opening menu to close");
     }
 
     [Fact]
     public void PlayLoadsTheStoredLevelThroughTheLoadingScreen()
     {
-        using var game = AtMainMenu(p_storedLevel: 3);
+        // A level that unlocks nothing, so it starts as soon as it is laid.
+        using var game = AtMainMenu(p_storedLevel: 9);
         var lm = game.Level;
         var heard = new List<string>();
         lm.OnLoadGame += () => heard.Add("load");
@@ -43,12 +46,12 @@ public sealed class LevelManagerTests
 
         Assert.Equal(GameMode.Main, lm.GameMode);
         Assert.True(lm.m_isFromLoadGame);
-        var main = Assert.IsType<MainGameModeBehaviour>(lm.GameModeBehaviour);
-        Assert.Equal(3, main.CurrentLevel);
-        // With the character on stage, the loading screen waits for its closing intro animation.
+        // The character plays its closing intro animation before the loading screen comes.
         game.Until(() => game.UI.IsOpen(UIScreenType.Loading), 5f, "the loading screen");
         clicked = game.FrameCount;
         Assert.True(BackgroundManager.instance.IsMainBackgroundOnTop);
+        var main = Assert.IsType<MainGameModeBehaviour>(lm.GameModeBehaviour);
+        Assert.Equal(9, main.CurrentLevel);
 
         game.Until(() => lm.IsInProgress, 3f, "the level start");
         float waited = (game.FrameOf("LevelManager.ChangeState: PreInit") + 1 - clicked) * TestGame.Frame;
@@ -191,7 +194,8 @@ public sealed class LevelManagerTests
 
         // A retry after a success plays the new number.
         lm.RetryLevel();
-        Assert.True(lm.IsInProgress);
+        // Level 1 hands out an unlock first; its overlay closes by itself.
+        game.Until(() => lm.IsInProgress, 8f, "the retried level to start");
         Assert.Equal(1, main.CurrentLevel);
     }
 

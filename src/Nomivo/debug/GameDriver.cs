@@ -1,0 +1,587 @@
+using Microsoft.Xna.Framework;
+using Nomivo.Character;
+using Nomivo.Core;
+using Nomivo.Eating;
+using Nomivo.Engine.Hosting;
+using Nomivo.Engine.Input;
+using Nomivo.Engine.Rendering;
+using Nomivo.Engine.Scene;
+using Nomivo.Engine.Timing;
+using Nomivo.Engine.UI;
+using Nomivo.Table;
+using Nomivo.UI;
+
+namespace Nomivo.Debug;
+
+/// <summary>
+/// Plays the game the way a person does, through the pointer: accepts the consent, taps Play, waits
+/// for or dismisses the announcements, and in a level finds the requested food, turns the table to
+/// it with an arrow or a swipe, drags a portion through the requested dips to the mouth (after it has
+/// cooled) and holds it there until it is eaten, throws residue and dropped food into the bin, and at
+/// the end goes on to the next level (or retries). Used by the tests and by <c>--autoplay</c>.
+/// </summary>
+public sealed class GameDriver : Component
+{
+    public enum Behaviour
+    {
+        /// <summary>Feeds every request.</summary>
+        Play = 0,
+        /// <summary>Handles the menus but never feeds: the mood runs down.</summary>
+        Idle = 1,
+        /// <summary>Drops every requested portion and throws it away.</summary>
+        Waste = 2,
+    }
+
+    private enum Step
+    {
+        Decide, Tap, Turning, Swipe, Grab, Dip, Cool, Mouth, Trash, Release, Drop,
+    }
+
+    public const float TAP_FRAMES = 3;
+    /// <summary>World units a second the finger travels while carrying food.</summary>
+    public float m_moveSpeed = 12f;
+    /// <summary>Seconds an announcement is looked at before it is tapped away.</summary>
+    public float m_readTime = 1.2f;
+    public Behaviour m_behaviour = Behaviour.Play;
+    /// <summary>Levels to finish before the driver stops at the result (it never presses on after this many).</summary>
+    public int m_maxLevels = int.MaxValue;
+    /// <summary>Whether a turn of the table is sometimes made with a swipe instead of an arrow.</summary>
+    public bool m_useSwipes = true;
+
+    public int FeedsStarted { get; private set; }
+    public int FeedsDone { get; private set; }
+    public int PiecesThrown { get; private set; }
+    public int Turns { get; private set; }
+    public int Swipes { get; private set; }
+    public int LevelsWon { get; private set; }
+    public int LevelsLost { get; private set; }
+    public int LevelsEnded => LevelsWon + LevelsLost;
+
+    /// <summary>What the driver is doing, for logs and captures ("mouth" while a portion is held to be eaten).</summary>
+    public string Activity => m_step switch
+    {
+        Step.Mouth => "mouth",
+        Step.Dip => "dip",
+        Step.Cool => "cool",
+        Step.Trash => "trash",
+        Step.Turning or Step.Swipe => "turn",
+        Step.Grab => "grab",
+        _ => "idle",
+    };
+
+    /// <summary>Raised when the character takes a bite of a portion the driver holds.</summary>
+    public event Action? OnBite;
+
+    /// <summary>Raised when a level has ended (after its result), with whether it was won.</summary>
+    public event Action<bool>? OnLevelEnded;
+
+    private Step m_step = Step.Decide;
+    private Vector2 m_finger;
+    private bool m_down;
+    private float m_wait;
+    private int m_tapFrames;
+    private float m_stepTime;
+    private string m_foodId = "";
+    private readonly List<KeyValuePair<string, int>> m_dipsToDo = new();
+    private int m_dipIndex;
+    private int m_dipStage;
+    private int m_dipCountBefore;
+    private int m_bitesBefore;
+    private bool m_swipeNext;
+    private LevelState m_lastState = LevelState.None;
+    private float m_overlaySeen = -1f;
+
+    private InputSystem? Input => EngineContext.Current?.Services.Get<InputSystem>();
+
+    private static EatingSystem? Eating => EatingSystem.InstanceOrNull;
+
+    private static LazySusan? Table => LevelManager.InstanceOrNull?.LazySusan as LazySusan;
+
+    private static BiteHandler? Handler => Eating?.m_biteHandler;
+
+    private static Vector2 ToScreen(Vector2 p_world) => Camera.Main?.WorldToScreen(p_world) ?? p_world;
+
+    private static Vector2 ToWorld(Vector2 p_screen) => Camera.Main?.ScreenToWorld(p_screen) ?? p_screen;
+
+    protected override void Update()
+    {
+        var input = Input;
+        if (input == null) return;
+        float dt = Time.UnscaledDeltaTime;
+        TrackLevelEnds();
+        if (m_wait > 0f)
+        {
+            m_wait -= dt;
+            return;
+        }
+        m_stepTime += dt;
+        switch (m_step)
+        {
+            case Step.Decide: Decide(input); break;
+            case Step.Tap: TapStep(input); break;
+            case Step.Turning: if (Table == null || Table.IsAtRest) Next(Step.Decide, 0.15f); break;
+            case Step.Swipe: SwipeStep(input, dt); break;
+            case Step.Grab: GrabStep(input); break;
+            case Step.Dip: DipStep(input, dt); break;
+            case Step.Cool: CoolStep(input, dt); break;
+            case Step.Mouth: MouthStep(input, dt); break;
+            case Step.Trash: TrashStep(input, dt); break;
+            case Step.Drop: DropStep(input, dt); break;
+            case Step.Release: Up(input); Next(Step.Decide, 0.25f); break;
+        }
+    }
+
+    private void Next(Step p_step, float p_wait = 0f)
+    {
+        m_step = p_step;
+        m_wait = p_wait;
+        m_stepTime = 0f;
+    }
+
+    private void TrackLevelEnds()
+    {
+        var lm = LevelManager.InstanceOrNull;
+        if (lm == null) return;
+        var state = lm.CurrentState;
+        if (state == m_lastState) return;
+        if (state == LevelState.PreEnd && lm.GameModeBehaviour is MainGameModeBehaviour main && main.CurrentProgress != LevelProgress.None)
+        {
+            bool won = main.CurrentProgress == LevelProgress.Success;
+            if (won) LevelsWon++;
+            else LevelsLost++;
+            OnLevelEnded?.Invoke(won);
+        }
+        m_lastState = state;
+    }
+
+    // --- pointer ----------------------------------------------------------------------------------
+
+    private void Down(InputSystem p_input, Vector2 p_screen)
+    {
+        m_finger = p_screen;
+        m_down = true;
+        p_input.Inject.PointerDown(p_screen);
+    }
+
+    private void Move(InputSystem p_input, Vector2 p_screen)
+    {
+        m_finger = p_screen;
+        if (m_down) p_input.Inject.PointerMove(p_screen);
+    }
+
+    private void Up(InputSystem p_input)
+    {
+        if (!m_down) return;
+        m_down = false;
+        p_input.Inject.PointerUp(m_finger);
+    }
+
+    /// <summary>A press held for a few frames, as a real tap lasts.</summary>
+    private void Tap(InputSystem p_input, Vector2 p_screen)
+    {
+        Down(p_input, p_screen);
+        m_tapFrames = 0;
+        Next(Step.Tap);
+    }
+
+    private void TapStep(InputSystem p_input)
+    {
+        if (++m_tapFrames < TAP_FRAMES) return;
+        Up(p_input);
+        var after = m_afterTap;
+        m_afterTap = Step.Decide;
+        Next(after, 0.2f);
+    }
+
+    private static Vector2 ScreenCentre(Component p_ui) => ScreenCentre(p_ui.GameObject);
+
+    private static Vector2 ScreenCentre(Transform p_ui) => ScreenCentre(p_ui.GameObject);
+
+    private static Vector2 ScreenCentre(GameObject p_ui)
+    {
+        var r = RectTransform.Of(p_ui).ScreenRect;
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    /// <summary>Moves the finger (held down) towards a world point at the carrying speed; true once there.</summary>
+    private bool Steer(InputSystem p_input, Vector2 p_worldGoal, float p_dt)
+    {
+        var here = ToWorld(m_finger);
+        var to = p_worldGoal - here;
+        float step = m_moveSpeed * p_dt;
+        bool there = to.LengthSquared() <= step * step;
+        var next = there ? p_worldGoal : here + Vector2.Normalize(to) * step;
+        Move(p_input, ToScreen(next));
+        return there;
+    }
+
+    /// <summary>Where the finger must be so that a point of the piece lands on <paramref name="p_goal"/>.</summary>
+    private static Vector2 FingerFor(Vector2 p_goal, Vector2 p_piecePoint)
+    {
+        var handler = Handler;
+        var anchor = handler?.m_target?.Position ?? p_piecePoint;
+        return p_goal - (p_piecePoint - anchor);
+    }
+
+    // --- deciding ---------------------------------------------------------------------------------
+
+    private void Decide(InputSystem p_input)
+    {
+        if (m_down) Up(p_input);
+        var ui = UIManager.InstanceOrNull;
+        var lm = LevelManager.InstanceOrNull;
+        if (ui == null || lm == null) return;
+
+        if (HandleOverlay(p_input, ui)) return;
+        if (HandleScreen(p_input, ui, lm)) return;
+        if (!lm.IsInProgress || TimerManager.IsPaused()) return;
+
+        var eating = Eating;
+        if (eating != null && eating.IsFoodActive && eating.TrashHandler?.IsActive == true)
+        {
+            // Something lies on the table or was refused: into the bin with it.
+            if (PickUpLoosePiece(p_input)) return;
+        }
+        if (eating != null && eating.IsFoodActive) return;
+
+        var requests = LevelLinks.Character?.GameObject.GetComponent<FoodRequestBehavior>();
+        var request = requests?.m_currentRequest;
+        if (request == null || !request.IsValid() || request.isInProgress || request.isDone) return;
+        if (m_behaviour == Behaviour.Idle) return;
+        if (Nomivo.Character.Character.Current is { } c && c.CurrentState != CharacterState.Idle) return;
+        GoFor(p_input, request);
+    }
+
+    private bool HandleOverlay(InputSystem p_input, UIManager p_ui)
+    {
+        var overlay = p_ui.CurrentOverlay;
+        if (overlay == null || !overlay.GameObject.ActiveInHierarchy)
+        {
+            m_overlaySeen = -1f;
+            return false;
+        }
+        if (m_overlaySeen < 0f) m_overlaySeen = 0f;
+        m_overlaySeen += m_stepTime;
+        m_stepTime = 0f;
+        if (m_overlaySeen < m_readTime) return true;
+        if (overlay is UIOverlay_LevelEndStandIn end)
+        {
+            if (LevelsEnded >= m_maxLevels) return true;
+            var button = end.Result == LevelProgress.Success ? end.m_nextButton : end.m_retryButton;
+            if (button != null && button.GameObject.ActiveInHierarchy)
+            {
+                m_overlaySeen = -1f;
+                Tap(p_input, ScreenCentre(button));
+            }
+            return true;
+        }
+        if (overlay.HideOnPointerClick)
+        {
+            // A tap beside the card, on the dimmed blocker, closes an announcement.
+            var screen = Camera.Main?.PixelSize ?? new Point(540, 960);
+            m_overlaySeen = -1f;
+            Tap(p_input, new Vector2(screen.X * 0.5f, screen.Y * 0.95f));
+        }
+        return true;
+    }
+
+    private bool HandleScreen(InputSystem p_input, UIManager p_ui, LevelManager p_lm)
+    {
+        var screen = p_ui.CurrentScreen;
+        if (screen is UIScreen_GDPR gdpr)
+        {
+            var accept = FindChild(gdpr.Transform, "AcceptButton");
+            if (accept != null) Tap(p_input, ScreenCentre(accept));
+            return true;
+        }
+        if (screen is UIScreen_MainMenuStandIn menu)
+        {
+            if (p_lm.CurrentState == LevelState.MainMenu && p_lm.GameModeBehaviour == null && menu.m_playButton != null && LevelsEnded < m_maxLevels)
+                Tap(p_input, ScreenCentre(menu.m_playButton));
+            return true;
+        }
+        return screen != null && screen.ScreenType != UIScreenType.PlayerHUD;
+    }
+
+    private static Transform? FindChild(Transform p_root, string p_name)
+    {
+        for (int i = 0; i < p_root.ChildCount; i++)
+        {
+            var child = p_root.GetChild(i);
+            if (child.GameObject.Name == p_name) return child;
+            var below = FindChild(child, p_name);
+            if (below != null) return below;
+        }
+        return null;
+    }
+
+    // --- fetching the requested food -------------------------------------------------------------
+
+    private void GoFor(InputSystem p_input, FoodRequest p_request)
+    {
+        var table = Table;
+        if (table == null || !table.IsAtRest) return;
+        int target = -1;
+        Food? food = null;
+        var dishes = table.Dishes;
+        for (int d = 0; d < dishes.Count && food == null; d++)
+        {
+            var foods = dishes[d].Foods;
+            for (int f = 0; f < foods.Count; f++)
+            {
+                if (foods[f].FoodData.id != p_request.baseFoodId || !foods[f].RequestFoodPortion()) continue;
+                food = foods[f];
+                target = d;
+                break;
+            }
+        }
+        if (food == null) return;
+
+        if (target != table.Index)
+        {
+            int n = dishes.Count;
+            int forward = ((target - table.Index) % n + n) % n;
+            int dir = forward <= n - forward ? 1 : -1;
+            Turns++;
+            if (m_useSwipes && m_swipeNext) StartSwipe(p_input, dir);
+            else TapArrow(p_input, dir);
+            m_swipeNext = !m_swipeNext;
+            return;
+        }
+
+        m_foodId = p_request.baseFoodId;
+        m_dipsToDo.Clear();
+        foreach (var pair in p_request.complementaries) m_dipsToDo.Add(pair);
+        m_dipIndex = 0;
+        m_dipStage = 0;
+        Down(p_input, ToScreen(food.GetColliderWorldPosition()));
+        Next(Step.Grab);
+    }
+
+    private void TapArrow(InputSystem p_input, int p_dir)
+    {
+        var hud = UIManager.InstanceOrNull?.CurrentScreen as UIScreen_PlayerHUD;
+        var arrow = p_dir > 0 ? hud?.m_rightArrow : hud?.m_leftArrow;
+        if (arrow == null || !arrow.GameObject.ActiveInHierarchy)
+        {
+            StartSwipe(p_input, p_dir);
+            return;
+        }
+        Tap(p_input, ScreenCentre(arrow));
+        m_step = Step.Tap;
+        // After the tap the table turns; the next decision waits for it to rest.
+        m_afterTap = Step.Turning;
+    }
+
+    private Step m_afterTap = Step.Decide;
+    private Vector2 m_swipeEnd;
+
+    private void StartSwipe(InputSystem p_input, int p_dir)
+    {
+        var table = Table;
+        if (table == null) return;
+        var centre = ToScreen(table.Transform.Position + new Vector2(0f, -0.6f));
+        float span = (Camera.Main?.PixelSize.X ?? 540) * 0.28f;
+        Down(p_input, centre - new Vector2(span * 0.5f * p_dir, 0f));
+        m_swipeEnd = centre + new Vector2(span * 0.5f * p_dir, 0f);
+        Swipes++;
+        Next(Step.Swipe);
+    }
+
+    private void SwipeStep(InputSystem p_input, float p_dt)
+    {
+        // A quick flick: the whole way in about a tenth of a second.
+        float speed = (Camera.Main?.PixelSize.X ?? 540) * 3f * p_dt;
+        var to = m_swipeEnd - m_finger;
+        if (to.Length() <= speed)
+        {
+            Move(p_input, m_swipeEnd);
+            Up(p_input);
+            Next(Step.Turning, 0.1f);
+            return;
+        }
+        Move(p_input, m_finger + Vector2.Normalize(to) * speed);
+    }
+
+    private void GrabStep(InputSystem p_input)
+    {
+        var eating = Eating;
+        if (eating != null && eating.IsFoodActive && eating.CurrentFoodPortion?.FoodId != null)
+        {
+            FeedsStarted++;
+            if (m_behaviour == Behaviour.Waste)
+            {
+                Next(Step.Drop);
+                return;
+            }
+            Next(m_dipsToDo.Count > 0 ? Step.Dip : Step.Cool);
+            return;
+        }
+        if (m_stepTime > 0.3f)
+        {
+            // The touch did not take (the table was still moving, say): let go and look again.
+            Up(p_input);
+            Next(Step.Decide, 0.3f);
+        }
+    }
+
+    // --- carrying ---------------------------------------------------------------------------------
+
+    private Food? FindDip(string p_id)
+    {
+        var table = Table;
+        if (table == null) return null;
+        var dishes = table.Dishes;
+        Food? best = null;
+        float bestD = float.MaxValue;
+        var here = ToWorld(m_finger);
+        for (int d = 0; d < dishes.Count; d++)
+        {
+            if (dishes[d].IsLocked) continue;
+            var foods = dishes[d].Foods;
+            for (int f = 0; f < foods.Count; f++)
+            {
+                if (foods[f].FoodData.id != p_id) continue;
+                float dist = Vector2.DistanceSquared(foods[f].Transform.Position, here);
+                if (dist < bestD) { bestD = dist; best = foods[f]; }
+            }
+        }
+        return best;
+    }
+
+    private void DipStep(InputSystem p_input, float p_dt)
+    {
+        var handler = Handler;
+        var portion = Eating?.CurrentFoodPortion;
+        if (handler == null || portion == null || !Eating!.IsFoodActive) { Next(Step.Release); return; }
+        if (m_dipIndex >= m_dipsToDo.Count) { Next(Step.Cool); return; }
+        var wanted = m_dipsToDo[m_dipIndex];
+        portion.Complementaries.TryGetValue(wanted.Key, out int have);
+        if (have >= wanted.Value)
+        {
+            m_dipIndex++;
+            m_dipStage = 0;
+            return;
+        }
+        var dip = FindDip(wanted.Key);
+        if (dip == null || m_stepTime > 12f) { m_dipIndex++; m_stepTime = 0f; return; }
+        var dipPos = dip.Transform.Position;
+        var renderer = handler.m_biteRenderer;
+        var point = renderer != null ? renderer.WorldTargetPosForDip() : handler.TargetPos;
+        switch (m_dipStage)
+        {
+            case 0:
+                // Above the bowl first: a piece dips only coming in from above.
+                if (Steer(p_input, FingerFor(dipPos + new Vector2(0f, 1.1f), point), p_dt)) { m_dipStage = 1; m_dipCountBefore = have; }
+                break;
+            case 1:
+                Steer(p_input, FingerFor(dipPos, point), p_dt * 0.5f);
+                if (have > m_dipCountBefore) m_dipStage = 2;
+                break;
+            case 2:
+                // Out of the bowl's area again, so the next pass counts once more.
+                if (Steer(p_input, FingerFor(dipPos + new Vector2(0f, 1.4f), point), p_dt)) m_dipStage = 0;
+                break;
+        }
+    }
+
+    private static Vector2 MouthPosition => LevelLinks.Character?.MouthPosition ?? Vector2.Zero;
+
+    private void CoolStep(InputSystem p_input, float p_dt)
+    {
+        var handler = Handler;
+        var portion = Eating?.CurrentFoodPortion;
+        if (handler == null || portion == null || !Eating!.IsFoodActive) { Next(Step.Release); return; }
+        bool hot = portion.Temperature > 0f || (handler.CoolingHandler != null && !handler.CoolingHandler.IsParticleSystemEmpty);
+        var point = handler.m_biteRenderer?.WorldTargetPosForMouth() ?? handler.TargetPos;
+        // Held a little below the mouth until the steam is gone: hot food is refused.
+        var wait = MouthPosition + new Vector2(0.9f, -2.4f);
+        bool there = Steer(p_input, FingerFor(wait, point), p_dt);
+        if (hot || !there) return;
+        m_bitesBefore = portion.Bites;
+        Next(Step.Mouth);
+    }
+
+    private void MouthStep(InputSystem p_input, float p_dt)
+    {
+        var eating = Eating;
+        var handler = Handler;
+        var portion = eating?.CurrentFoodPortion;
+        if (handler == null || portion == null || !eating!.IsFoodActive)
+        {
+            FeedsDone++;
+            Next(Step.Release);
+            return;
+        }
+        var point = handler.m_biteRenderer?.WorldTargetPosForMouth() ?? handler.TargetPos;
+        Steer(p_input, FingerFor(MouthPosition, point), p_dt);
+        if (portion.Bites < m_bitesBefore)
+        {
+            m_bitesBefore = portion.Bites;
+            OnBite?.Invoke();
+        }
+        if (portion.Bites <= 0)
+        {
+            FeedsDone++;
+            // The rest of a skewer or a bone stays in hand: the bin is open for it.
+            if (portion.HasResidue || eating.TrashHandler?.IsActive == true) Next(Step.Trash);
+            else Next(Step.Release);
+            return;
+        }
+        if (eating.TrashHandler?.IsActive == true && Nomivo.Character.Character.Current?.CurrentState == CharacterState.Idle && m_stepTime > 1f)
+        {
+            // Refused (wrong dips, or a face too messy): it goes into the bin.
+            Next(Step.Trash);
+            return;
+        }
+        if (m_stepTime > 25f) Next(Step.Release);
+    }
+
+    private void DropStep(InputSystem p_input, float p_dt)
+    {
+        var handler = Handler;
+        if (handler == null) { Next(Step.Release); return; }
+        // Up a little, away from the mouth, and let go: it falls onto the table.
+        var point = handler.m_biteRenderer?.SpriteCenter ?? handler.TargetPos;
+        if (!Steer(p_input, FingerFor(MouthPosition + new Vector2(2.2f, -2.6f), point), p_dt)) return;
+        Next(Step.Release);
+    }
+
+    private bool PickUpLoosePiece(InputSystem p_input)
+    {
+        var handler = Handler;
+        var trash = Eating?.TrashHandler;
+        if (handler == null || trash == null || trash.IsMoving) return false;
+        Vector2? at = null;
+        var broken = handler.m_spawnedBrokenRenderers;
+        for (int i = 0; i < broken.Count; i++)
+        {
+            var piece = broken[i];
+            if (piece != null && !piece.IsDestroyed && piece.GameObject.ActiveInHierarchy && !piece.ToBeDiscarded)
+            {
+                at = piece.SpriteCenter;
+                break;
+            }
+        }
+        if (at == null && handler.m_biteRenderer != null && handler.m_biteRenderer.GameObject.ActiveInHierarchy) at = handler.SpriteCenter;
+        if (at == null) return false;
+        Down(p_input, ToScreen(at.Value));
+        Next(Step.Trash, 0.05f);
+        return true;
+    }
+
+    private void TrashStep(InputSystem p_input, float p_dt)
+    {
+        var handler = Handler;
+        var trash = Eating?.TrashHandler;
+        if (handler == null || trash == null || !trash.IsActive || !Eating!.IsFoodActive) { Next(Step.Release); return; }
+        if (trash.IsMoving && m_stepTime < 2f) return;
+        var bin = trash.m_collider != null ? trash.m_collider.Bounds.Center : trash.Transform.Position;
+        var point = handler.m_biteRenderer?.SpriteCenter ?? handler.TargetPos;
+        if (Steer(p_input, FingerFor(bin, point), p_dt) || m_stepTime > 4f)
+        {
+            PiecesThrown++;
+            Next(Step.Release);
+        }
+    }
+}
