@@ -17,7 +17,7 @@ public sealed class NomivoGame : IGameEntry
         {
             BootScene.Build(context);
             Nomivo.Audio.AudioManager.CreateForGame();
-            if (settings.Extras.ContainsKey("--autoplay")) new Nomivo.Engine.Scene.GameObject("GameDriver").AddComponent<Nomivo.Debug.GameDriver>();
+            if (settings.Extras.ContainsKey("--autoplay")) StartDemo(context, settings);
         }
     }
 
@@ -30,6 +30,26 @@ public sealed class NomivoGame : IGameEntry
             cam.AddComponent<Nomivo.Engine.Rendering.Camera>();
         });
         Nomivo.Engine.UI.UIGallery.Build(context);
+    }
+
+    /// <summary>The game plays itself; with --capture it records one level (its first bite and its result) and quits.</summary>
+    private static void StartDemo(EngineContext context, HostSettings settings)
+    {
+        var go = new Nomivo.Engine.Scene.GameObject("GameDriver");
+        Nomivo.Engine.Scene.GameObject.DontDestroyOnLoad(go);
+        var driver = go.AddComponent<Nomivo.Debug.GameDriver>();
+        if (settings.CapturePath == null) return;
+        var path = settings.CapturePath;
+        driver.m_recordTo = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path));
+        driver.m_maxLevels = 1;
+        driver.m_capture = p =>
+        {
+            var frame = (context.Services.Get<Microsoft.Xna.Framework.Game>() as DesktopHost)?.Frame;
+            if (frame == null) return false;
+            Nomivo.Engine.Rendering.FrameCapture.SavePng(frame, p);
+            return true;
+        };
+        driver.m_quit = () => context.Services.Get<Microsoft.Xna.Framework.Game>()?.Exit();
     }
 
     public void Shutdown(EngineContext context)

@@ -413,6 +413,8 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
             FinishLevelFail();
             return;
         }
+        // The rest of a portion that was eaten up (a skewer's stick) was eaten, not lost: it cannot make the food run out.
+        if (p_event is FoodPortionEvent thrown && thrown.portionData.bites <= 0) return;
         if (!m_currentRequest.isDone && !IsThereStillFoodForCurrentRequest())
         {
             Log("OnFoodDiscarded: Current request food has no portions anymore! ID");
@@ -432,15 +434,23 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
         return false;
     }
 
+    /// <summary>
+    /// Whether the requested food still has portions somewhere on the table. Every food of that id counts:
+    /// random foods are dealt over linked dishes, so one id may stand on two dishes, and an empty first one
+    /// must not fail a level whose second one is still full.
+    /// </summary>
     public bool IsThereStillFoodForCurrentRequest()
     {
         if (!m_currentRequest.IsValid()) return true;
+        bool found = false;
         for (int i = 0; i < m_foodPool.Count; i++)
         {
             var food = m_foodPool[i];
-            if (food.IsValid() && food.FoodData.id == m_currentRequest.baseFoodId) return food.RequestFoodPortion();
+            if (!food.IsValid() || food.FoodData.id != m_currentRequest.baseFoodId) continue;
+            if (food.RequestFoodPortion()) return true;
+            found = true;
         }
-        return true;
+        return !found;
     }
 
     public int InitialFoodPortionCount()

@@ -198,8 +198,10 @@ public class MainGameModeBehaviour : GameModeBehaviour
         OpeningMenu.Clear();
         if (unlocked)
         {
-            // The level waits here: closing the unlock overlay resumes it (see UnlockableManager).
+            // The level waits here: closing the unlock overlay resumes it (see UnlockableManager). The laid table
+            // shows meanwhile, so its dishes do not stand about without it behind the overlay.
             BackgroundManager.InstanceOrNull?.HideMainBackground();
+            if (m_lazySusan.IsValid()) m_lazySusan!.m_table?.SetActive(true);
             return;
         }
 

@@ -48,6 +48,18 @@ public sealed class GameDriver : Component
     /// <summary>Whether a turn of the table is sometimes made with a swipe instead of an arrow.</summary>
     public bool m_useSwipes = true;
 
+    /// <summary>
+    /// Recording a demo: the first bite is saved to <c>&lt;base&gt;-bite.png</c> and the first level's result to
+    /// <c>&lt;base&gt;-end.png</c> through <see cref="m_capture"/>, and then the game quits. Null plays on for good.
+    /// </summary>
+    public string? m_recordTo;
+
+    /// <summary>Saves the last drawn frame to a PNG file; false when there is no frame (no window).</summary>
+    public Func<string, bool>? m_capture;
+
+    /// <summary>Asks the game to quit (after a recording).</summary>
+    public Action? m_quit;
+
     public int FeedsStarted { get; private set; }
     public int FeedsDone { get; private set; }
     public int PiecesThrown { get; private set; }
@@ -76,6 +88,10 @@ public sealed class GameDriver : Component
     public event Action<bool>? OnLevelEnded;
 
     private Step m_step = Step.Decide;
+
+    /// <summary>For tracing: where the dip sequence stands.</summary>
+    public string DipTrace => m_dipIndex + "/" + m_dipStage + "/" + m_exitHeight.ToString("F1") + " bowl " + m_lastDip + " goal " + m_lastGoal;
+    private Vector2 m_lastDip, m_lastGoal;
     private Vector2 m_finger;
     private bool m_down;
     private float m_wait;
@@ -86,6 +102,8 @@ public sealed class GameDriver : Component
     private int m_dipIndex;
     private int m_dipStage;
     private int m_dipCountBefore;
+    private float m_exitHeight = 1.4f;
+    private Food? m_bowl;
     private int m_bitesBefore;
     private bool m_swipeNext;
     private LevelState m_lastState = LevelState.None;
@@ -115,6 +133,7 @@ public sealed class GameDriver : Component
             return;
         }
         m_stepTime += dt;
+        if (m_recordTo != null) Record();
         switch (m_step)
         {
             case Step.Decide: Decide(input); break;
@@ -129,6 +148,26 @@ public sealed class GameDriver : Component
             case Step.Drop: DropStep(input, dt); break;
             case Step.Release: Up(input); Next(Step.Decide, 0.25f); break;
         }
+    }
+
+    private bool m_bitePending;
+    private bool m_biteSaved;
+    private bool m_endSaved;
+    private bool m_menuSaved;
+
+    private void Record()
+    {
+        if (m_bitePending && !m_biteSaved)
+        {
+            m_biteSaved = m_capture?.Invoke(m_recordTo + "-bite.png") == true;
+            m_bitePending = false;
+        }
+        if (m_endSaved || LevelsEnded == 0) return;
+        var end = UIManager.InstanceOrNull?.CurrentOverlay as UIOverlay_LevelEndStandIn;
+        if (end == null || m_overlaySeen < m_readTime * 0.9f) return;
+        m_endSaved = true;
+        m_capture?.Invoke(m_recordTo + "-end.png");
+        m_quit?.Invoke();
     }
 
     private void Next(Step p_step, float p_wait = 0f)
@@ -260,9 +299,12 @@ public sealed class GameDriver : Component
             m_overlaySeen = -1f;
             return false;
         }
+        // Counted from the moment it is first seen, not from the driver's last move.
         if (m_overlaySeen < 0f) m_overlaySeen = 0f;
-        m_overlaySeen += m_stepTime;
+        else m_overlaySeen += m_stepTime;
         m_stepTime = 0f;
+        if (m_recordTo != null && !m_menuSaved && overlay is UIOverlay_ItemUnlocked && m_overlaySeen >= m_readTime * 0.9f)
+            m_menuSaved = m_capture?.Invoke(m_recordTo + "-menu.png") == true;
         if (m_overlaySeen < m_readTime) return true;
         if (overlay is UIOverlay_LevelEndStandIn end)
         {
@@ -354,17 +396,47 @@ public sealed class GameDriver : Component
         foreach (var pair in p_request.complementaries) m_dipsToDo.Add(pair);
         m_dipIndex = 0;
         m_dipStage = 0;
-        Down(p_input, ToScreen(food.GetColliderWorldPosition()));
+        m_bowl = null;
+        Down(p_input, ToScreen(GrabPoint(table, food)));
         Next(Step.Grab);
     }
 
-    private void TapArrow(InputSystem p_input, int p_dir)
+    private static readonly Vector2[] GRAB_NUDGES = { Vector2.Zero, new(-0.22f, 0.12f), new(0.22f, 0.12f), new(0f, 0.2f), new(-0.18f, -0.1f), new(0.18f, -0.1f) };
+
+    /// <summary>
+    /// Where to press on a food: a point of it as far as can be from the sauce bowls, since a piece picked
+    /// up right beside a bowl may dip into it before it is even lifted.
+    /// </summary>
+    private static Vector2 GrabPoint(LazySusan p_table, Food p_food)
+    {
+        var centre = p_food.GetColliderWorldPosition();
+        var best = centre;
+        float bestD = -1f;
+        for (int n = 0; n < GRAB_NUDGES.Length; n++)
+        {
+            var at = centre + GRAB_NUDGES[n];
+            if (n > 0 && (p_food.Collider == null || !p_food.Collider.OverlapPoint(at))) continue;
+            float nearest = float.MaxValue;
+            var dishes = p_table.Dishes;
+            for (int d = 0; d < dishes.Count; d++)
+            {
+                var foods = dishes[d].Foods;
+                for (int f = 0; f < foods.Count; f++)
+                    if (foods[f].FoodData.attributes.foodType == FoodType.Complementary)
+                        nearest = MathF.Min(nearest, Vector2.DistanceSquared(foods[f].Transform.Position, at));
+            }
+            if (nearest > bestD) { bestD = nearest; best = at; }
+        }
+        return best;
+    }
+
+    private void TapArrow(InputSystem p_input, int p_dir, bool p_maySwipe = true)
     {
         var hud = UIManager.InstanceOrNull?.CurrentScreen as UIScreen_PlayerHUD;
         var arrow = p_dir > 0 ? hud?.m_rightArrow : hud?.m_leftArrow;
         if (arrow == null || !arrow.GameObject.ActiveInHierarchy)
         {
-            StartSwipe(p_input, p_dir);
+            if (p_maySwipe) StartSwipe(p_input, p_dir, false);
             return;
         }
         Tap(p_input, ScreenCentre(arrow));
@@ -376,16 +448,29 @@ public sealed class GameDriver : Component
     private Step m_afterTap = Step.Decide;
     private Vector2 m_swipeEnd;
 
-    private void StartSwipe(InputSystem p_input, int p_dir)
+    private void StartSwipe(InputSystem p_input, int p_dir, bool p_mayTap = true)
     {
         var table = Table;
         if (table == null) return;
-        var centre = ToScreen(table.Transform.Position + new Vector2(0f, -0.6f));
-        float span = (Camera.Main?.PixelSize.X ?? 540) * 0.28f;
-        Down(p_input, centre - new Vector2(span * 0.5f * p_dir, 0f));
-        m_swipeEnd = centre + new Vector2(span * 0.5f * p_dir, 0f);
+        // Across the middle of the disc, between the dishes: a press on food would pick it up instead.
+        var middle = table.Transform.Position;
+        var from = middle - new Vector2(0.8f * p_dir, 0f);
+        var to = middle + new Vector2(0.8f * p_dir, 0f);
+        if (IsOnFood(from))
+        {
+            if (p_mayTap) TapArrow(p_input, p_dir, false);
+            return;
+        }
+        Down(p_input, ToScreen(from));
+        m_swipeEnd = ToScreen(to);
         Swipes++;
         Next(Step.Swipe);
+    }
+
+    private static bool IsOnFood(Vector2 p_world)
+    {
+        var hit = Nomivo.Engine.Physics.Physics2D.OverlapPoint(p_world);
+        return hit != null && hit.GameObject.GetComponent<Food>() != null;
     }
 
     private void SwipeStep(InputSystem p_input, float p_dt)
@@ -461,26 +546,39 @@ public sealed class GameDriver : Component
         {
             m_dipIndex++;
             m_dipStage = 0;
+            m_bowl = null;
             return;
         }
-        var dip = FindDip(wanted.Key);
-        if (dip == null || m_stepTime > 12f) { m_dipIndex++; m_stepTime = 0f; return; }
+        // One bowl for the whole dip: the nearest when it starts, not whichever is nearest as the piece moves.
+        if (m_bowl == null || m_bowl.IsDestroyed || m_bowl.FoodData.id != wanted.Key) m_bowl = FindDip(wanted.Key);
+        var dip = m_bowl;
+        if (dip == null || m_stepTime > 12f) { m_dipIndex++; m_stepTime = 0f; m_bowl = null; return; }
         var dipPos = dip.Transform.Position;
+        m_lastDip = dipPos;
         var renderer = handler.m_biteRenderer;
         var point = renderer != null ? renderer.WorldTargetPosForDip() : handler.TargetPos;
         switch (m_dipStage)
         {
             case 0:
-                // Above the bowl first: a piece dips only coming in from above.
-                if (Steer(p_input, FingerFor(dipPos + new Vector2(0f, 1.1f), point), p_dt)) { m_dipStage = 1; m_dipCountBefore = have; }
+            {
+                // Above the bowl first, the whole piece: a piece dips only coming in from above, and a long one
+                // (a skewer held at its end) has its dipping end far from where it is held.
+                var anchor = handler.m_target?.Position ?? point;
+                var offset = point - anchor;
+                var above = new Vector2(dipPos.X - offset.X, dipPos.Y + 1.1f + MathF.Max(0f, -offset.Y));
+                if (Steer(p_input, above, p_dt)) { m_dipStage = 1; m_dipCountBefore = have; }
                 break;
+            }
             case 1:
+                m_lastGoal = FingerFor(dipPos, point);
                 Steer(p_input, FingerFor(dipPos, point), p_dt * 0.5f);
                 if (have > m_dipCountBefore) m_dipStage = 2;
                 break;
             case 2:
-                // Out of the bowl's area again, so the next pass counts once more.
-                if (Steer(p_input, FingerFor(dipPos + new Vector2(0f, 1.4f), point), p_dt)) m_dipStage = 0;
+                // Out of the bowl's area again, so the next pass counts once more (a long piece needs more height).
+                if (!Steer(p_input, FingerFor(dipPos + new Vector2(0f, m_exitHeight), point), p_dt)) break;
+                if (handler.Dip == null) { m_dipStage = 0; m_exitHeight = 1.4f; }
+                else m_exitHeight = MathF.Min(m_exitHeight + 0.4f, 5f);
                 break;
         }
     }
@@ -518,6 +616,7 @@ public sealed class GameDriver : Component
         if (portion.Bites < m_bitesBefore)
         {
             m_bitesBefore = portion.Bites;
+            m_bitePending = true;
             OnBite?.Invoke();
         }
         if (portion.Bites <= 0)

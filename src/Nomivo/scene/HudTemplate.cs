@@ -228,6 +228,8 @@ public static class HudTemplate
             m_target = rect,
             m_contentEmoji = emoji,
             m_contentRequest = request,
+            // Room for a food and two dips; wider only looks empty.
+            m_widthMinMax = new Point(300, 400),
         });
         emoji.m_thoughtBubble = bubble;
         p_parts.bubble = bubble;

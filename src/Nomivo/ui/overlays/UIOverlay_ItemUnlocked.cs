@@ -161,7 +161,9 @@ public sealed class UIOverlay_ItemUnlocked : UIOverlay
 
     private void BeginExit() => Animate(UIAnimState.Exit, 0f);
 
-    // A tap on the blocker closes it as the timer would.
+    // A tap on the blocker closes it as the timer would: the closing action still runs.
+    public override void Hide() => Hide(false);
+
     public override void Hide(bool p_instant)
     {
         if (p_instant)
