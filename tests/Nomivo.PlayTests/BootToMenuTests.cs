@@ -15,6 +15,7 @@ public sealed class BootToMenuTests : IDisposable
     private static readonly (int, int, int) Tomato = (0xff, 0x6b, 0x5b);
     private static readonly (int, int, int) Cream = (0xff, 0xf3, 0xe0);
     private static readonly (int, int, int) Teal = (0x3e, 0xc1, 0xb4);
+    private static readonly (int, int, int) Wood = (0xc9, 0x8a, 0x5a);
 
     // The shared test display, or the session's own.
     private static string Display => VirtualDisplay.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
@@ -55,8 +56,8 @@ public sealed class BootToMenuTests : IDisposable
         Assert.Equal(width, picture.Width);
         Assert.Equal(height, picture.Height);
         Assert.True(picture.CoarseColourCount() > 20, "the frame looks blank");
-        // The Play button's face, left of its label (design pixels x 330, 1260 from the top).
-        var play = picture.Mean(0.29, 0.652, 0.02, 0.01);
+        // The Play button's face, left of its label (design pixels x 330, 1634 from the top).
+        var play = picture.Mean(0.29, 0.851, 0.02, 0.01);
         Assert.True(Picture.Near(play, Tomato, 40), $"expected the tomato Play button, got {play}");
         // The badge's cream centre at the top.
         var badge = picture.Mean(0.47, 0.215, 0.02, 0.01);
@@ -91,8 +92,8 @@ public sealed class BootToMenuTests : IDisposable
             if (!menuUp.Wait(TimeSpan.FromSeconds(90))) return;
             var window = Xdo.FindWindow(display, "Nomivo", TimeSpan.FromSeconds(10));
             Thread.Sleep(600);
-            // The Play button's centre: design pixels (540, 1270) of 1080 × 1920, in a 540 × 960 window.
-            Xdo.Click(display, window, 270, 635);
+            // The Play button's centre: design pixels (540, 1634) of 1080 × 1920, in a 540 × 960 window.
+            Xdo.Click(display, window, 270, 817);
         });
         clicker.Start();
         var result = GameProcess.Run(display, TimeSpan.FromSeconds(150),
@@ -104,10 +105,11 @@ public sealed class BootToMenuTests : IDisposable
 
         File.Copy(png, Path.Combine(Path.GetTempPath(), "nomivo-captures", "level-540x960.png"), true);
         using var picture = new Picture(png);
-        // The room: its teal wainscot low on the wall and the tomato LIVE sign board up right.
-        var wainscot = picture.Mean(0.05, 0.68, 0.05, 0.02);
-        Assert.True(Picture.Near(wainscot, Teal, 40), $"expected the teal wainscot, got {wainscot}");
-        var sign = picture.Mean(0.86, 0.14, 0.02, 0.01);
-        Assert.True(Picture.Near(sign, Tomato, 40), $"expected the LIVE sign, got {sign}");
+        // A level is up: the wooden counter and turning table fill the bottom, the streamer's room the wall.
+        var counter = picture.Mean(0.05, 0.80, 0.03, 0.01);
+        Assert.True(Picture.Near(counter, Wood, 30), $"expected the wooden counter, got {counter}");
+        var table = picture.Mean(0.5, 0.78, 0.03, 0.01);
+        Assert.True(Picture.Near(table, Wood, 30), $"expected the turning table, got {table}");
+        Assert.True(picture.CoarseColourCount() > 20, "the level frame looks blank");
     }
 }

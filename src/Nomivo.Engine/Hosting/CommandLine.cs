@@ -32,7 +32,7 @@ public static class CommandLine
         CommandLineFlag.Extra("--play-cue", "NAME", "play one sound cue and exit"),
         CommandLineFlag.Extra("--list-cues", null, "list the sound cues and exit"),
         CommandLineFlag.Extra("--table-preview", "VIEW", "show the laid table (VIEW table) or every food look (VIEW sheet) instead of the game"),
-        CommandLineFlag.Extra("--eating-preview", "VIEW", "show the table with eating (VIEW table), or a scripted feed: a hot piece held (hold) or bitten (bite)"),
+        CommandLineFlag.Extra("--eating-preview", "VIEW", "show the table with eating (VIEW table), or a scripted feed: a hot piece held (hold), bitten (bite) or dropped (drop)"),
         CommandLineFlag.Extra("--autoplay", null, "let the game play itself, level after level, as a demo (with --capture: one level, also saving its first bite and its result)"),
         CommandLineFlag.Switch("--help", "show the flags", o => o with { Help = true }, alias: "-h"),
     ];

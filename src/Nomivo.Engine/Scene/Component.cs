@@ -71,5 +71,14 @@ public abstract class Component
 
     public void StopAllRoutines() => GameObject.World.Routines.StopAll(this);
 
+    /// <summary>
+    /// Starts a routine without a handle; its record is reused after it ends, so a timer restarted again
+    /// and again allocates nothing. Stop it with <see cref="StopRoutineBody"/>.
+    /// </summary>
+    public void StartPooledRoutine(IEnumerator routine) => GameObject.World.Routines.StartPooled(this, routine);
+
+    /// <summary>Stops the routines running <paramref name="routine"/>.</summary>
+    public void StopRoutineBody(IEnumerator routine) => GameObject.World.Routines.StopBody(routine);
+
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
 }

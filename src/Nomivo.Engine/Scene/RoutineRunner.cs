@@ -12,6 +12,7 @@ public sealed class RoutineRunner
     private readonly SceneWorld _world;
     private readonly List<Routine> _running = new();
     private readonly List<Routine> _added = new();
+    private readonly Stack<Routine> _pool = new();
     private bool _stepping;
 
     internal RoutineRunner(SceneWorld world) => _world = world;
@@ -21,11 +22,33 @@ public sealed class RoutineRunner
 
     public int Count => _running.Count + _added.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => Start(owner, body, pooled: false);
+
+    /// <summary>
+    /// Starts a routine whose record is recycled when it ends, so restarting timers costs nothing.
+    /// No handle is given out: stop it with <see cref="StopBody"/>.
+    /// </summary>
+    internal void StartPooled(Component owner, IEnumerator body) => Start(owner, body, pooled: true);
+
+    /// <summary>Stops every routine running this body.</summary>
+    internal void StopBody(IEnumerator body)
+    {
+        for (int i = 0; i < _running.Count; i++) if (ReferenceEquals(_running[i].Body, body)) _running[i].IsDone = true;
+        for (int i = 0; i < _added.Count; i++) if (ReferenceEquals(_added[i].Body, body)) _added[i].IsDone = true;
+    }
+
+    private Routine Start(Component owner, IEnumerator body, bool pooled)
     {
         if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"cannot start a routine on inactive '{owner.GameObject.Name}'");
-        var r = new Routine(owner, body);
+        Routine r;
+        if (pooled && _pool.Count > 0)
+        {
+            r = _pool.Pop();
+            r.Reuse(owner, body);
+        }
+        else r = new Routine(owner, body);
+        r.Pooled = pooled;
         // The first step runs at once, up to the first yield.
         Advance(r);
         if (!r.IsDone)
@@ -33,6 +56,7 @@ public sealed class RoutineRunner
             if (_stepping) _added.Add(r);
             else _running.Add(r);
         }
+        else if (pooled) _pool.Push(r);
         return r;
     }
 
@@ -60,6 +84,8 @@ public sealed class RoutineRunner
             Advance(r);
         }
         _stepping = false;
+        for (int i = 0; i < _running.Count; i++)
+            if (_running[i].IsDone && _running[i].Pooled) _pool.Push(_running[i]);
         _running.RemoveAll(IsFinished);
         if (_added.Count > 0)
         {

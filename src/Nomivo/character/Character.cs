@@ -607,15 +607,14 @@ public sealed class Character : Component, ILevelCharacter
     private void PlayWipeSfx()
     {
         CharacterLinks.GlobalSfx?.PlaySFX(AudioEnum.UI_WIPING);
-        var timer = new DelayedAction(WIPE_SFX_INTERVAL, m_wipeSfxStep, true);
-        m_wipeSfxTimer = timer;
+        var timer = m_wipeSfxTimer ??= new DelayedAction(WIPE_SFX_INTERVAL, m_wipeSfxStep, true);
+        timer.Reset();
         timer.Start(this);
     }
 
     private void StopWipeSfx()
     {
         m_wipeSfxTimer?.Stop(this);
-        m_wipeSfxTimer = null;
     }
 
     /// <summary>The six animation notices (and the intro's end) follow the active visuals set.</summary>

@@ -12,7 +12,7 @@ namespace Nomivo.Character;
 /// when a requested food is fed, and reaches the HUD only at random intervals, so the number on
 /// screen moves in steps.
 /// </summary>
-public sealed class ViewershipBehaviour : Component
+public sealed class ViewershipBehaviour : Component, Nomivo.Rendering.IViewershipSource
 {
     public ViewCountUI? m_viewUI;
     public MoodBehavior? m_moodBehavior;

@@ -27,6 +27,17 @@ public sealed class TimerWaitForSeconds : IWaitInstruction
     public bool IsPaused => isPaused;
     public bool IsDone => currentSeconds >= targetSeconds;
 
+    /// <summary>Rewinds the wait for another run (a reused delayed action).</summary>
+    public void Restart(float p_seconds, bool p_isAffectedByTimerManager)
+    {
+        currentSeconds = 0f;
+        targetSeconds = p_seconds;
+        isPaused = false;
+        isAffectedByTimerManager = p_isAffectedByTimerManager;
+        OnUpdate = null;
+        _lastCountedFrame = -1;
+    }
+
     public void Pause() => isPaused = true;
     public void Resume() => isPaused = false;
 

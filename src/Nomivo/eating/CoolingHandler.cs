@@ -42,11 +42,14 @@ public sealed class CoolingHandler : Component, IFoodSteam
             m_timerManager.OnPause += m_onPause;
             m_timerManager.OnResume += m_onResume;
         }
+        // Reset as the level is set up, just before it starts: at the start itself the table lights the
+        // front dish's steam, and a dish laid for this level listens after the table, so a reset there
+        // would put that steam out again.
         m_level = TableLinks.Level;
         if (m_level != null)
         {
             m_onReset = Reset;
-            m_level.OnLevelStart += m_onReset;
+            m_level.OnLevelPostInit += m_onReset;
             m_level.OnUnloadGame += m_onReset;
         }
     }
@@ -61,7 +64,7 @@ public sealed class CoolingHandler : Component, IFoodSteam
         }
         if (m_level != null)
         {
-            m_level.OnLevelStart -= m_onReset;
+            m_level.OnLevelPostInit -= m_onReset;
             m_level.OnUnloadGame -= m_onReset;
             m_level = null;
         }

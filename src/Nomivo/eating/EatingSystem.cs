@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Nomivo.Character;
 using Nomivo.Core;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Physics;
@@ -14,7 +15,7 @@ namespace Nomivo.Eating;
 /// loads the one shared portion, routes the pointer to the handler of the food's interaction, tracks
 /// whether the player is busy, and relays the handlers' requests to the trash bin.
 /// </summary>
-public sealed class EatingSystem : MonoSingleton<EatingSystem>, ITableEating
+public sealed class EatingSystem : MonoSingleton<EatingSystem>, ITableEating, ICharacterEating, ILevelEating
 {
     private const string TAG = "EATING";
 
@@ -50,6 +51,7 @@ public sealed class EatingSystem : MonoSingleton<EatingSystem>, ITableEating
     public IUtensilHandler? CurrentUtensil => m_currentUtensilHandler;
     ITableUtensil? ITableEating.CurrentUtensil => m_currentUtensilHandler;
     public FoodHandler? CurrentFoodHandler => m_currentFoodHandler;
+    IFoodTarget? ICharacterEating.CurrentFoodHandler => m_currentFoodHandler;
     public FoodInteractionType CurrentInteractionType => m_currentInteractionType;
     public Transform? GameHandlerParentTransform => m_gameSceneScaler?.Transform;
     public LazySusan? LazySusan => m_lazySusan;
@@ -60,6 +62,7 @@ public sealed class EatingSystem : MonoSingleton<EatingSystem>, ITableEating
     protected override void OnAwake()
     {
         TableLinks.Register(this);
+        CharacterLinks.Register(this);
         if (!SetUpHandlers()) return;
         m_allowFoodTouchInput = false;
         m_wasAlreadyActive = false;
@@ -346,11 +349,15 @@ public sealed class EatingSystem : MonoSingleton<EatingSystem>, ITableEating
         if (p_food.IsValid() && p_food!.Renderer != null) p_food.Renderer.SetAsActive(true);
     }
 
-    /// <summary>A portion's last bite is gone; noodles and drinks take their portion off the food only now.</summary>
+    /// <summary>
+    /// A portion's last bite is gone; noodles and drinks take their portion off the food only now. An
+    /// emptied food (a drink taken when empty) has none left to give: its count never goes below zero.
+    /// </summary>
     public void OnPortionEaten()
     {
-        if (m_currentInteractionType is FoodInteractionType.Slurp or FoodInteractionType.Suck && m_currentFood.IsValid())
-            m_currentFood!.RemovePortion();
+        if (m_currentInteractionType is FoodInteractionType.Slurp or FoodInteractionType.Suck && m_currentFood.IsValid()
+            && m_currentFood!.CurrentAttributes.portionCount > 0)
+            m_currentFood.RemovePortion();
     }
 
     public void SetUtensil(IUtensilHandler? p_utensil)

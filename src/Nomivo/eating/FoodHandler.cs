@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Nomivo.Character;
 using Nomivo.Core;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
@@ -12,7 +13,7 @@ namespace Nomivo.Eating;
 /// the scene and is reused for every piece; the eating system routes the pointer to the one that
 /// matches the food and every handler works on the eating system's one shared portion.
 /// </summary>
-public class FoodHandler : Component
+public class FoodHandler : Component, IFoodTarget
 {
     public Transform? m_target;
     public PortionRenderer? m_renderer;

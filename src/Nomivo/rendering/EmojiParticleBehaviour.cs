@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Nomivo.Character;
 using Nomivo.Core;
+using Nomivo.Engine.Art;
 using Nomivo.Engine.Particles;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
@@ -25,11 +26,15 @@ public sealed class EmojiParticleBehaviour : Component
     public float m_currentParticleCount;
 
     private TimerManager? m_timerManager;
+    private LevelManager? m_levelManager;
     private ITableLevel? m_level;
     private Action? m_onPause;
     private Action? m_onResume;
     private Action? m_onReset;
     private Action? m_onLevelStart;
+    private EventGeneric? m_onManagerReset;
+    private EventGeneric? m_onManagerLevelStart;
+    private EventGeneric? m_onManagerComplete;
     private bool m_wasEnabled;
 
     public static float RateFor(SubscriberTier p_tier) => p_tier switch
@@ -44,14 +49,29 @@ public sealed class EmojiParticleBehaviour : Component
     {
         if (m_wasEnabled) return;
         m_wasEnabled = true;
-        // The local y is a screen y; the stream rises a quarter of the way across the screen.
+        // The local y is a screen y (in design pixels, so it holds on any window); the stream rises a
+        // quarter of the way across the screen.
         var cam = Camera.Main;
         if (cam != null)
-            Transform.LocalPosition = cam.ScreenToWorld(new Vector2(cam.PixelSize.X * 0.25f, Transform.LocalPosition.Y));
+        {
+            float y = Transform.LocalPosition.Y * cam.PixelSize.Y / ArtLibrary.DesignHeight;
+            Transform.LocalPosition = cam.ScreenToWorld(new Vector2(cam.PixelSize.X * 0.25f, y));
+        }
         ClearSystems(false);
         ResetValues();
-        m_level = TableLinks.Level;
-        if (m_level != null)
+        m_levelManager = LevelManager.InstanceOrNull;
+        if (m_levelManager != null)
+        {
+            m_onManagerReset = HandleOnReset;
+            m_onManagerLevelStart = HandleOnLevelStart;
+            m_onManagerComplete = HandleOnLevelComplete;
+            m_levelManager.OnUnloadGame += m_onManagerReset;
+            m_levelManager.OnTransition += m_onManagerReset;
+            m_levelManager.OnLevelStart += m_onManagerLevelStart;
+            m_levelManager.OnLevelComplete += m_onManagerComplete;
+        }
+        // Without the level manager (previews, tests) the table's level stand-in gives start and unload.
+        else if ((m_level = TableLinks.Level) != null)
         {
             m_onReset = HandleOnReset;
             m_onLevelStart = HandleOnLevelStart;
@@ -70,6 +90,14 @@ public sealed class EmojiParticleBehaviour : Component
 
     protected override void OnDestroy()
     {
+        if (m_levelManager != null)
+        {
+            m_levelManager.OnUnloadGame -= m_onManagerReset;
+            m_levelManager.OnTransition -= m_onManagerReset;
+            m_levelManager.OnLevelStart -= m_onManagerLevelStart;
+            m_levelManager.OnLevelComplete -= m_onManagerComplete;
+            m_levelManager = null;
+        }
         if (m_level != null)
         {
             m_level.OnUnloadGame -= m_onReset;
@@ -123,11 +151,22 @@ public sealed class EmojiParticleBehaviour : Component
 
     public void HandleOnLevelStart() => ClearSystems(true);
 
-    /// <summary>The level end: the main mode's outcome (<see cref="LevelProgress.None"/> in other modes).</summary>
+    /// <summary>The level end: a celebration when a main-mode level succeeded.</summary>
+    public void HandleOnLevelComplete()
+    {
+        var mode = LevelManager.InstanceOrNull?.GameModeBehaviour as MainGameModeBehaviour;
+        HandleOnLevelComplete(mode?.CurrentProgress ?? LevelProgress.None);
+    }
+
+    /// <summary>The level end with the main mode's outcome (<see cref="LevelProgress.None"/> in other modes).</summary>
     public void HandleOnLevelComplete(LevelProgress p_mainModeProgress)
     {
         if (p_mainModeProgress != LevelProgress.Success) return;
-        Start(System(CELEBRATION_INDEX), m_currentParticleCount);
+        // Its own bursts are kept: only the steady rate follows the audience.
+        var party = System(CELEBRATION_INDEX);
+        if (party == null) return;
+        party.Emission.RateOverTime = m_currentParticleCount;
+        party.Play();
     }
 
     private void ClearSystems(bool p_shown)

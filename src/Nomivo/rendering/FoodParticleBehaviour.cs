@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Nomivo.Character;
 using Nomivo.Core;
 using Nomivo.Engine.Particles;
 using Nomivo.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Nomivo.Rendering;
 /// Crumbs: food bits flying off a bite or off a piece that hits the table, coloured and textured per
 /// food. Drives its particle systems together and freezes them while the game is paused.
 /// </summary>
-public class FoodParticleBehaviour : Component
+public class FoodParticleBehaviour : Component, IFoodParticles
 {
     public ParticleSystem[] m_particleSystems = Array.Empty<ParticleSystem>();
     public Sprite? m_defaultParticle;

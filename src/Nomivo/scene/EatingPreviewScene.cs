@@ -12,12 +12,12 @@ namespace Nomivo.Scene;
 
 /// <summary>
 /// Eating without the rest of the game: the laid table, a stand-in face and the eating system.
-/// "table" is played by hand; "hold" and "bite" play a scripted feed (a hot bun held near the mouth,
-/// a cracker bitten) through injected input, for captures.
+/// "table" is played by hand; "hold", "bite" and "drop" play a scripted feed (a hot bun held near the
+/// mouth, a cracker bitten, a bun dropped on the table) through injected input, for captures.
 /// </summary>
 public static class EatingPreviewScene
 {
-    public static readonly string[] VIEWS = { "table", "hold", "bite" };
+    public static readonly string[] VIEWS = { "table", "hold", "bite", "drop" };
 
     /// <summary>Front dish first: the hot buns with a dip, then the breakable crackers, the skewers with residue.</summary>
     public static readonly string[] PREVIEW_DISHES = { "dish_buns", "dish_crackers", "dish_skewers", "dish_drumstick" };
@@ -31,7 +31,9 @@ public static class EatingPreviewScene
         public TableContent content = null!;
         public TablePreviewLevel level = null!;
         public TableScene.Parts table = null!;
-        public EatingPreviewCharacter character = null!;
+        /// <summary>The stand-in face; null when another eater was given.</summary>
+        public EatingPreviewCharacter? character;
+        public IEatingCharacter eater = null!;
         public EatingScene.Parts eating = null!;
         public TimerManager timer = null!;
     }
@@ -52,13 +54,16 @@ public static class EatingPreviewScene
             // The bite is shown with a food that needs no cooling at the front.
             var dishes = p_view == "bite" ? BITE_DISHES : PREVIEW_DISHES;
             var parts = BuildScene(content, dishes);
-            if (p_view == "hold" || p_view == "bite")
+            if (p_view != "table")
                 new GameObject("PreviewScript").AddComponent(new EatingPreviewScript(parts, p_view));
         });
     }
 
-    /// <summary>Builds the whole preview into the current scene; the level starts on the first frame.</summary>
-    public static Parts BuildScene(TableContent p_content, IReadOnlyList<string> p_dishes)
+    /// <summary>
+    /// Builds the whole preview into the current scene; the level starts on the first frame. The eater is
+    /// the stand-in face unless <paramref name="p_eater"/> makes another.
+    /// </summary>
+    public static Parts BuildScene(TableContent p_content, IReadOnlyList<string> p_dishes, Func<IEatingCharacter>? p_eater = null)
     {
         var parts = new Parts { content = p_content };
         var cam = new GameObject("Main Camera");
@@ -71,8 +76,9 @@ public static class EatingPreviewScene
         parts.level = new GameObject("PreviewLevel").AddComponent<TablePreviewLevel>();
         TableLinks.Register(parts.level);
         parts.table = TableScene.Build(p_content);
-        parts.character = EatingPreviewCharacter.Build(MOUTH);
-        parts.eating = EatingScene.Build(p_content, parts.table, parts.character);
+        if (p_eater != null) parts.eater = p_eater();
+        else parts.eater = parts.character = EatingPreviewCharacter.Build(MOUTH);
+        parts.eating = EatingScene.Build(p_content, parts.table, parts.eater);
 
         var data = new LevelData { dishPool = new List<DishDataObject>() };
         foreach (var id in p_dishes)

@@ -10,7 +10,7 @@ namespace Nomivo.Scene;
 /// <summary>
 /// Plays one feed of the eating preview through injected pointer input, frame by frame (runs are
 /// reproducible with a fixed step): press the front dish's first food, carry it up, hold it there.
-/// "hold" stops short of the mouth, "bite" holds it at the mouth.
+/// "hold" stops short of the mouth, "bite" holds it at the mouth, "drop" lets it fall on the table.
 /// </summary>
 public sealed class EatingPreviewScript : Component
 {
@@ -44,7 +44,12 @@ public sealed class EatingPreviewScript : Component
             m_from = food.GetColliderWorldPosition();
             var mouth = EatingPreviewScene.MOUTH;
             // The held point is the piece's centre; its mouth point sits a little above it.
-            m_to = m_view == "bite" ? mouth + new Vector2(0f, -0.3f) : mouth + new Vector2(0.9f, -1.4f);
+            m_to = m_view switch
+            {
+                "bite" => mouth + new Vector2(0f, -0.3f),
+                "drop" => new Vector2(-1.6f, -3.2f),
+                _ => mouth + new Vector2(0.9f, -1.4f),
+            };
             inject.PointerDown(cam.WorldToScreen(m_from));
             return;
         }
@@ -53,7 +58,10 @@ public sealed class EatingPreviewScript : Component
             float t = (m_frame - PRESS_FRAME) / (float)CARRY_FRAMES;
             var p = Vector2.Lerp(m_from, m_to, t * t * (3f - 2f * t));
             inject.PointerMove(cam.WorldToScreen(p));
+            return;
         }
+        if (m_view == "drop" && m_frame == PRESS_FRAME + CARRY_FRAMES + 10 && inject.IsDown())
+            inject.PointerUp(cam.WorldToScreen(m_to));
     }
 
     private Food? FirstFood()

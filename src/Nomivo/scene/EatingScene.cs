@@ -28,10 +28,14 @@ public static class EatingScene
     public const string TRASH_CLOSED = "eating/trash_closed";
     public const string TRASH_OPEN = "eating/trash_open";
 
-    /// <summary>The bin's places and size; it slides in from the right edge over the table.</summary>
+    /// <summary>
+    /// The bin's places and size; it slides in from the right edge over the table. Closed it waits far
+    /// enough out to stay hidden when the play area is shrunk to fit a narrow screen (to three quarters
+    /// on a 9:16 one, where the area spans ±7.2 units).
+    /// </summary>
     public static readonly Vector2 TRASH_ACTIVE_POS = new(3.85f, -3.1f);
-    public static readonly Vector2 TRASH_INACTIVE_POS = new(7.2f, -3.1f);
-    public const float TRASH_SCALE = 0.85f;
+    public static readonly Vector2 TRASH_INACTIVE_POS = new(9.5f, -3.1f);
+    public const float TRASH_SCALE = 1f;
     public const float TRASH_ANIMATION_TIME = 0.6f;
 
     /// <summary>Gap between the pieces a breakable food breaks into.</summary>
@@ -219,6 +223,129 @@ public static class EatingScene
         crumbs.m_defaultParticle = TableArt.GetSprite(CRUMB_DEFAULT);
         go.SetActive(true);
         return crumbs;
+    }
+
+    /// <summary>
+    /// The splash of a dip bowl (its dip renderer plays it at every dip): drops thrown to either side,
+    /// see-through or solid as the sauce is, coloured like it.
+    /// </summary>
+    public static DipParticleBehaviour BuildDipSplash(Food p_dip)
+    {
+        var go = new GameObject("DipSplash");
+        go.SetActive(false);
+        go.Transform.SetParent(p_dip.Transform, false);
+        var left = SplashSide(go.Transform, "Left", 135f);
+        var right = SplashSide(go.Transform, "Right", 45f);
+        var splash = go.AddComponent<DipParticleBehaviour>();
+        splash.m_particleSystems = new[] { left, right };
+        splash.m_food = p_dip;
+        splash.m_leftSolid = TableArt.GetSprite("eating/drop_solid_left");
+        splash.m_rightSolid = TableArt.GetSprite("eating/drop_solid_right");
+        splash.m_leftTransparent = TableArt.GetSprite("eating/drop_clear_left");
+        splash.m_rightTransparent = TableArt.GetSprite("eating/drop_clear_right");
+        go.SetActive(true);
+        return splash;
+    }
+
+    private static ParticleSystem SplashSide(Transform p_parent, string p_name, float p_angle)
+    {
+        var go = new GameObject(p_name);
+        go.Transform.SetParent(p_parent, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.2f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.StartLifetime = ParticleRange.Between(0.35f, 0.55f);
+        ps.StartSpeed = ParticleRange.Between(1.2f, 2f);
+        ps.StartSize = ParticleRange.Between(0.14f, 0.22f);
+        ps.GravityModifier = 0.8f;
+        ps.Shape.Kind = ParticleShapeKind.Point;
+        ps.Shape.Angle = p_angle;
+        ps.Shape.Spread = 40f;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.AddBurst(new ParticleBurst(0f, 2, 3));
+        ps.MaxParticles = 16;
+        ps.SizeOverLifetime = new KeyedCurve((0f, 1f), (1f, 0.6f));
+        ps.SortingOrder = SORT_ORDER_CRUMBS;
+        return ps;
+    }
+
+    /// <summary>The sparkle over a face wiped clean (the mess system plays it).</summary>
+    public static CleanParticleBehaviour BuildCleanSparkle(Transform p_parent)
+    {
+        var go = new GameObject("CleanSparkle");
+        go.SetActive(false);
+        go.Transform.SetParent(p_parent, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.4f;
+        ps.StartLifetime = ParticleRange.Between(0.5f, 0.8f);
+        ps.StartSpeed = ParticleRange.Between(0.3f, 0.8f);
+        ps.StartSize = ParticleRange.Between(0.25f, 0.45f);
+        ps.StartRotation = ParticleRange.Between(-20f, 20f);
+        ps.Shape.Kind = ParticleShapeKind.Circle;
+        ps.Shape.Radius = 0.7f;
+        ps.Shape.RadialDirection = true;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.AddBurst(new ParticleBurst(0f, 5, 7));
+        ps.MaxParticles = 16;
+        ps.SizeOverLifetime = new KeyedCurve((0f, 0.3f), (0.3f, 1f), (1f, 0f));
+        ps.Sprite = TableArt.GetSprite("eating/sparkle");
+        ps.SortingOrder = SORT_ORDER_CRUMBS;
+        var sparkle = go.AddComponent<CleanParticleBehaviour>();
+        sparkle.m_cleanParticles = ps;
+        go.SetActive(true);
+        return sparkle;
+    }
+
+    /// <summary>Emojis of each view tier (low, normal, high mood) and of the celebration, in that order.</summary>
+    public static readonly string[] EMOJI_STREAMS = { "hud/emoji_sad", "hud/emoji_happy", "hud/emoji_heart", "hud/emoji_hooray" };
+
+    /// <summary>Screen y, in design pixels from the top of the 1920-high screen, the viewers' emojis rise from.</summary>
+    public const float EMOJI_SCREEN_Y = 1380f;
+
+    /// <summary>The viewers' emojis, rising at the left of the stream as the audience grows.</summary>
+    public static EmojiParticleBehaviour BuildEmojiStream(Transform? p_parent, IViewershipSource? p_audience)
+    {
+        var go = new GameObject("EmojiStream");
+        go.SetActive(false);
+        if (p_parent != null) go.Transform.SetParent(p_parent, false);
+        go.Transform.LocalPosition = new Vector2(0f, EMOJI_SCREEN_Y);
+        var systems = new ParticleSystem[EMOJI_STREAMS.Length];
+        for (int i = 0; i < systems.Length; i++)
+        {
+            var child = new GameObject("Emojis" + i);
+            child.Transform.SetParent(go.Transform, false);
+            var ps = child.AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Looping = true;
+            ps.Duration = 1f;
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.StartLifetime = ParticleRange.Between(2.6f, 3.4f);
+            ps.StartSpeed = ParticleRange.Between(1f, 1.5f);
+            ps.StartSize = ParticleRange.Between(0.55f, 0.8f);
+            ps.StartRotation = ParticleRange.Between(-15f, 15f);
+            ps.Shape.Kind = ParticleShapeKind.Edge;
+            ps.Shape.Size = new Vector2(1.2f, 0f);
+            ps.Shape.Angle = 90f;
+            ps.Shape.Spread = 20f;
+            ps.Emission.RateOverTime = 0f;
+            ps.SizeOverLifetime = new KeyedCurve((0f, 0.4f), (0.15f, 1f), (1f, 0.9f));
+            ps.ColorOverLifetime = new ColorGradient(new[] { (0f, Color.White) }, new[] { (0f, 1f), (0.7f, 1f), (1f, 0f) });
+            ps.Sprite = TableArt.GetSprite(EMOJI_STREAMS[i]);
+            ps.SortingOrder = SORT_ORDER_TRASH;
+            systems[i] = ps;
+        }
+        // The celebration bursts once on top of its stream.
+        systems[EmojiParticleBehaviour.CELEBRATION_INDEX].Emission.AddBurst(new ParticleBurst(0f, 8, 12));
+        systems[EmojiParticleBehaviour.CELEBRATION_INDEX].Looping = false;
+        var stream = go.AddComponent<EmojiParticleBehaviour>();
+        stream.m_emojiParticleSystems = systems;
+        stream.m_viewershipBehaviour = p_audience;
+        go.SetActive(true);
+        return stream;
     }
 
     private static TrashHandler BuildTrash(Transform p_parent)

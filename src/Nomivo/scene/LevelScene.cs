@@ -123,6 +123,7 @@ public static class LevelScene
         var audience = new GameObject("Viewership");
         audience.SetActive(false);
         parts.viewership = audience.AddComponent(new ViewershipBehaviour { m_moodBehavior = parts.mood });
+        EatingScene.BuildEmojiStream(null, parts.viewership);
     }
 
     /// <summary>The UI side: the HUD screen (made now, so the behaviours know their widgets) and the overlay templates.</summary>

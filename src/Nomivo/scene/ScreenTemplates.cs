@@ -105,9 +105,10 @@ public static class ScreenTemplates
         titleAnim.m_animDuration = 0.35f;
 
         var play = Button(root.Transform, "PlayButton", "ui/button_primary", "Play", 84f, Cream,
-            Bottom, new Vector2(600f, 180f), new Vector2(0f, 560f));
+            Bottom, new Vector2(600f, 180f), new Vector2(0f, 190f));
         play.m_animDuration = 0.12f;
-        Label(root.Transform, "Hint", "Feed the stream, keep the viewers happy", 40f, Ink, Bottom, new Vector2(900f, 70f), new Vector2(0f, 460f), p_bold: false);
+        // Below the character, on the counter: the play button, then the hint.
+        Label(root.Transform, "Hint", "Feed the stream, keep the viewers happy", 40f, Cream, Bottom, new Vector2(900f, 70f), new Vector2(0f, 70f), p_bold: false);
 
         var screen = root.AddComponent(new UIScreen_MainMenuStandIn { m_playButton = play });
         screen.AnimatedElements = [badgeAnim, titleAnim, play];

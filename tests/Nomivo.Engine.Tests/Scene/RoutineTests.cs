@@ -104,3 +104,47 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0, _host.Context.World.Routines.Count);
     }
 }
+
+public sealed class PooledRoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Owner : Component { }
+
+    /// <summary>A reusable two-frame body: counts its runs.</summary>
+    private sealed class TwoFrames : System.Collections.IEnumerator
+    {
+        public int Runs;
+        private int _step;
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            Runs++;
+            return false;
+        }
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void A_pooled_routine_restarted_again_and_again_allocates_nothing_and_stops_by_body()
+    {
+        var owner = new GameObject("o").AddComponent<Owner>();
+        var body = new TwoFrames();
+        for (int i = 0; i < 5; i++) { body.Reset(); owner.StartPooledRoutine(body); _host.RunFrames(2); }
+        Assert.Equal(5, body.Runs);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { body.Reset(); owner.StartPooledRoutine(body); _host.RunFrames(2); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(105, body.Runs);
+
+        body.Reset();
+        owner.StartPooledRoutine(body);
+        owner.StopRoutineBody(body);
+        _host.RunFrames(3);
+        Assert.Equal(105, body.Runs);
+        Assert.Equal(0, _host.Context.World.Routines.Count);
+    }
+}

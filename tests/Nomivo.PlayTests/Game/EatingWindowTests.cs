@@ -19,7 +19,7 @@ public sealed class EatingWindowTests
         var png = Path.Combine(dir, p_view + "-" + p_frames + ".png");
         var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null,
             "--eating-preview", p_view, "--frames", p_frames.ToString(), "--window", "540x960",
-            "--fixed-step", "--capture", png, "--data-dir", dir);
+            "--fixed-step", "--seed", "1", "--capture", png, "--data-dir", dir);
         Assert.True(result.ExitCode == 0, $"game exited with {result.ExitCode}:\n{result.Stdout}\n{result.Stderr}");
         Assert.True(File.Exists(png), "no capture was written");
         var image = SKBitmap.Decode(png) ?? throw new InvalidDataException("capture is not a PNG");
@@ -54,5 +54,14 @@ public sealed class EatingWindowTests
         double now = Pixels.Share(after, 215, 360, 325, 402, Crumb);
         Assert.True(was < 0.001, $"crumb colour above the mouth before any bite ({was:P2})");
         Assert.True(now > 0.004, $"no crumbs above the mouth after the bite ({now:P2})");
+    }
+
+    [Fact]
+    public void A_dropped_bun_lies_on_the_table_and_the_bin_comes_out()
+    {
+        var image = Capture("drop", 200);
+        // The open bin at world (3.85, -3.1), screen (462, 635): its dark open mouth there, its teal body below.
+        Assert.True(Pixels.Share(image, 445, 650, 480, 690, c => Pixels.Near(c, 0x3e, 0xc1, 0xb4, 30)) > 0.4, "no bin out");
+        Assert.True(Pixels.Share(image, 445, 629, 480, 639, c => Pixels.Near(c, 0x2b, 0x1d, 0x3a, 40)) > 0.3, "the bin is not open");
     }
 }

@@ -5,6 +5,7 @@ using Nomivo.Engine.Scene;
 
 namespace Nomivo.Tests.Audio;
 
+[Collection(AllocationSensitive.Name)]
 public class AudioGameTests
 {
     [Fact]

@@ -74,5 +74,47 @@ public sealed class TimerTests
         Assert.Equal(0, wait.ElapsedTimeIntSeconds);
     }
 
+    [Fact]
+    public void ADelayedActionRewoundAndStartedAgainWaitsItsFullDelayEachTime()
+    {
+        using var game = new BareGame();
+        var host = new GameObject("Host").AddComponent<TimerHost>();
+        int runs = 0;
+        var action = new DelayedAction(0.5f, () => runs++);
+        for (int round = 1; round <= 3; round++)
+        {
+            action.Reset();
+            action.Start(host);
+            game.Frames(25);
+            Assert.Equal(round - 1, runs);
+            game.Frames(10);
+            Assert.Equal(round, runs);
+            Assert.False(action.IsRunning);
+        }
+        // Starting again without a reset runs the action at once, as a finished action does.
+        action.Start(host);
+        Assert.Equal(4, runs);
+
+        // Starting while it waits replaces the run in progress: the action comes once, a full delay later.
+        action.Reset();
+        action.Start(host);
+        game.Frames(20);
+        action.Reset();
+        action.Start(host);
+        game.Frames(25);
+        Assert.Equal(4, runs);
+        game.Frames(10);
+        Assert.Equal(5, runs);
+        game.Frames(60);
+        Assert.Equal(5, runs);
+
+        // Stopped, it never runs.
+        action.Reset();
+        action.Start(host);
+        action.Stop(host);
+        game.Frames(60);
+        Assert.Equal(5, runs);
+    }
+
     public sealed class TimerHost : Component { }
 }

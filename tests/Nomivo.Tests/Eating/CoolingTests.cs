@@ -128,4 +128,24 @@ public sealed class CoolingTests
         Assert.Equal(0, bun.CurrentAttributes.portionCount);
         Assert.False(steam.IsPlaying());
     }
+
+    [Fact]
+    public void Dishes_laid_for_a_later_level_steam_from_its_start()
+    {
+        using var f = new EatingFixture();
+        var table = f.Parts.table.lazySusan;
+        table.ClearTable();
+        f.Frames(1);
+        var data = new Nomivo.Core.LevelData { dishPool = new List<Nomivo.Table.DishDataObject>() };
+        foreach (var id in Scene.EatingPreviewScene.PREVIEW_DISHES) data.dishPool.Add(f.Parts.content.GetDish(id)!);
+        table.PrepareLevelDishes(data, null);
+        f.Frames(1);
+
+        f.Level.PostInitLevel();
+        f.Level.StartLevel();
+        f.Frames(2);
+
+        var steam = (CoolingHandler)f.FrontFood("steamed_bun").CoolingHandler!;
+        Assert.True(steam.IsPlaying(), "the front dish's hot food does not steam");
+    }
 }

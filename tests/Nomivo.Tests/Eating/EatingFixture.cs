@@ -23,15 +23,20 @@ internal sealed class EatingFixture : IDisposable
     private sealed class Entry : IGameEntry
     {
         private readonly string[] m_dishes;
+        private readonly Func<IEatingCharacter>? m_eater;
         public EatingPreviewScene.Parts? parts;
 
-        public Entry(string[] p_dishes) => m_dishes = p_dishes;
+        public Entry(string[] p_dishes, Func<IEatingCharacter>? p_eater)
+        {
+            m_dishes = p_dishes;
+            m_eater = p_eater;
+        }
 
         public void Boot(EngineContext context, HostSettings settings)
         {
             EngineLayers.Install(context, settings);
             var content = Content();
-            context.World.LoadScene("EatingTest", _ => parts = EatingPreviewScene.BuildScene(content, m_dishes));
+            context.World.LoadScene("EatingTest", _ => parts = EatingPreviewScene.BuildScene(content, m_dishes, m_eater));
         }
 
         public void Shutdown(EngineContext context) { }
@@ -48,9 +53,12 @@ internal sealed class EatingFixture : IDisposable
         }
     }
 
-    public EatingFixture(params string[] p_dishes)
+    public EatingFixture(params string[] p_dishes) : this(null, p_dishes) { }
+
+    /// <summary>With <paramref name="p_eater"/> making the eater instead of the stand-in face.</summary>
+    public EatingFixture(Func<IEatingCharacter>? p_eater, params string[] p_dishes)
     {
-        var entry = new Entry(p_dishes.Length > 0 ? p_dishes : EatingPreviewScene.PREVIEW_DISHES);
+        var entry = new Entry(p_dishes.Length > 0 ? p_dishes : EatingPreviewScene.PREVIEW_DISHES, p_eater);
         var settings = new HostSettings { FixedStep = true, Headless = true, Seed = 7, DataDir = Path.Combine(Path.GetTempPath(), "nomivo-eating-tests") };
         Host = new HeadlessHost(entry, settings);
         Host.Context.ErrorSink = (what, ex) => Errors.Add(what + ": " + ex.Message);
@@ -71,9 +79,9 @@ internal sealed class EatingFixture : IDisposable
     public FoodPortion Portion => Parts.eating.portion;
     public CoolingHandler Steam => Parts.eating.steam;
     public FoodParticleBehaviour DropCrumbs => Parts.eating.crumbs;
-    public EatingPreviewCharacter Character => Parts.character;
+    public EatingPreviewCharacter Character => Parts.character ?? throw new InvalidOperationException("this fixture eats with another character");
     public TablePreviewLevel Level => Parts.level;
-    public Vector2 Mouth => EatingPreviewScene.MOUTH;
+    public Vector2 Mouth => Parts.eater.MouthTransform?.Position ?? EatingPreviewScene.MOUTH;
     public InputSystem Input => Host.Context.Services.Require<InputSystem>();
 
     /// <summary>The food with that id on the dish facing the player.</summary>

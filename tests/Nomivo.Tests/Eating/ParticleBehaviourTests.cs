@@ -115,18 +115,9 @@ public sealed class ParticleBehaviourTests
         }, log.Errors);
 
         var chili = f.FrontFood("sweet_chili");
-        var go = new GameObject("ChiliSplash");
-        go.SetActive(false);
-        var left = System(go, "left");
-        var right = System(go, "right");
-        var splash = go.AddComponent<DipParticleBehaviour>();
-        splash.m_particleSystems = new[] { left, right };
-        splash.m_food = chili;
-        splash.m_leftSolid = TableArt.GetSprite("eating/drop_solid_left");
-        splash.m_rightSolid = TableArt.GetSprite("eating/drop_solid_right");
-        splash.m_leftTransparent = TableArt.GetSprite("eating/drop_clear_left");
-        splash.m_rightTransparent = TableArt.GetSprite("eating/drop_clear_right");
-        go.SetActive(true);
+        var splash = EatingScene.BuildDipSplash(chili);
+        var left = splash.m_particleSystems[0];
+        var right = splash.m_particleSystems[1];
 
         splash.PlayParticles();
         f.Frames(2);
@@ -141,12 +132,9 @@ public sealed class ParticleBehaviourTests
     public void The_clean_sparkle_restarts_on_every_play_and_freezes_while_paused()
     {
         using var f = new EatingFixture();
-        var go = new GameObject("Sparkle");
-        go.SetActive(false);
-        var ps = System(go, "sparkle", 5, 5);
-        var clean = go.AddComponent<CleanParticleBehaviour>();
-        clean.m_cleanParticles = ps;
-        go.SetActive(true);
+        var clean = EatingScene.BuildCleanSparkle(f.Character.Transform);
+        var ps = clean.m_cleanParticles!;
+        ps.Emission.SetBurst(0, new ParticleBurst(0f, 5, 5));
 
         clean.PlayParticles();
         f.Frames(2);
@@ -225,5 +213,27 @@ public sealed class ParticleBehaviourTests
         f.Level.UnloadGame();
         Assert.Equal(ViewershipTier.None, emojis.m_currentViewTier);
         foreach (var ps in systems) Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void The_games_emoji_stream_rises_a_quarter_across_the_screen_with_a_picture_per_tier_and_a_celebration_burst()
+    {
+        using var f = new EatingFixture();
+        var audience = new Audience { tier = ViewershipTier.VIP, subscribers = SubscriberTier.RisingNewbie };
+        var stream = EatingScene.BuildEmojiStream(null, audience);
+        var cam = Nomivo.Engine.Rendering.Camera.Main!;
+        float y = EatingScene.EMOJI_SCREEN_Y * cam.PixelSize.Y / 1920f;
+        Assert.Equal(cam.ScreenToWorld(new Vector2(cam.PixelSize.X * 0.25f, y)), stream.Transform.LocalPosition);
+        var systems = stream.m_emojiParticleSystems;
+        for (int i = 0; i < systems.Length; i++) Assert.Equal(EatingScene.EMOJI_STREAMS[i], systems[i].Sprite!.Name);
+
+        f.Level.StartLevel();
+        f.Seconds(4f);
+        Assert.True(systems[2].ParticleCount > 0, "no hearts rise for a VIP audience");
+        Assert.Equal(1, systems[2].MaxParticles);
+
+        stream.HandleOnLevelComplete(LevelProgress.Success);
+        f.Frames(2);
+        Assert.True(systems[EmojiParticleBehaviour.CELEBRATION_INDEX].ParticleCount >= 8);
     }
 }

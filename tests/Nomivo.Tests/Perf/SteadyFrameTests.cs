@@ -10,7 +10,8 @@ public sealed class SteadyFrameTests
     // The least of three windows: a one-off (the runtime's own tiering under a busy parallel run) is not the steady state.
     private static long BytesOver(TestGame p_game, int p_frames)
     {
-        p_game.Frames(30);
+        // Long enough for the character's intro emote timers to have run a full cycle once.
+        p_game.Frames(400);
         long least = long.MaxValue;
         for (int i = 0; i < 3; i++)
         {

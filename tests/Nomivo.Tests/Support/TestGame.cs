@@ -41,7 +41,8 @@ public sealed class TestGame : IDisposable
     public int FrameCount { get; private set; }
 
     /// <summary>The sounds the UI asked for.</summary>
-    public List<string> Sounds { get; } = new();
+    // Sized up front so recording cues never shows up in the allocation checks.
+    public List<string> Sounds { get; } = new(1 << 14);
 
     public LevelManager Level => LevelManager.InstanceOrNull ?? throw new InvalidOperationException("no level manager");
     public UIManager UI => UIManager.InstanceOrNull ?? throw new InvalidOperationException("no UI manager");
