@@ -158,13 +158,23 @@ public static class EatingScene
         return set;
     }
 
+    /// <summary>
+    /// An emitter under <paramref name="p_parent"/> that waits to be played, on an object left inactive
+    /// so its behaviour can be attached and filled in before anything wakes.
+    /// </summary>
+    private static ParticleSystem NewParticles(Transform p_parent, string p_name, out GameObject p_object)
+    {
+        p_object = new GameObject(p_name);
+        p_object.SetActive(false);
+        p_object.Transform.SetParent(p_parent, false);
+        var ps = p_object.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        return ps;
+    }
+
     public static CoolingHandler BuildSteam(Transform p_parent, string p_name)
     {
-        var go = new GameObject(p_name);
-        go.SetActive(false);
-        go.Transform.SetParent(p_parent, false);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
+        var ps = NewParticles(p_parent, p_name, out var go);
         ps.Looping = true;
         ps.Duration = 1f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
@@ -195,11 +205,7 @@ public static class EatingScene
 
     public static FoodParticleBehaviour BuildCrumbs(Transform p_parent, string p_name)
     {
-        var go = new GameObject(p_name);
-        go.SetActive(false);
-        go.Transform.SetParent(p_parent, false);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
+        var ps = NewParticles(p_parent, p_name, out var go);
         ps.Looping = false;
         ps.Duration = 0.3f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
@@ -274,11 +280,7 @@ public static class EatingScene
     /// <summary>The sparkle over a face wiped clean (the mess system plays it).</summary>
     public static CleanParticleBehaviour BuildCleanSparkle(Transform p_parent)
     {
-        var go = new GameObject("CleanSparkle");
-        go.SetActive(false);
-        go.Transform.SetParent(p_parent, false);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
+        var ps = NewParticles(p_parent, "CleanSparkle", out var go);
         ps.Looping = false;
         ps.Duration = 0.4f;
         ps.StartLifetime = ParticleRange.Between(0.5f, 0.8f);
