@@ -17,8 +17,6 @@ public sealed class BootToMenuTests : IDisposable
     private static readonly (int, int, int) Teal = (0x3e, 0xc1, 0xb4);
     private static readonly (int, int, int) Wood = (0xc9, 0x8a, 0x5a);
 
-    // The shared test display, or the session's own.
-    private static string Display => VirtualDisplay.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "nomivo-play-" + Guid.NewGuid().ToString("N"));
 
     public BootToMenuTests() => Directory.CreateDirectory(_dir);
@@ -31,11 +29,11 @@ public sealed class BootToMenuTests : IDisposable
     private string Capture(string name, int width, int height, int frames)
     {
         var png = Path.Combine(_dir, name + ".png");
-        var result = GameProcess.Run(Display, TimeSpan.FromSeconds(150),
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), TimeSpan.FromSeconds(150), null,
             "--frames", frames.ToString(), "--fixed-step", "--window", $"{width}x{height}",
             "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
-        Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{result.Output}\n{result.Errors}");
-        Assert.True(File.Exists(png), "no capture was written:\n" + result.Errors);
+        Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{result.Stdout}\n{result.Stderr}");
+        Assert.True(File.Exists(png), "no capture was written:\n" + result.Stderr);
         // Keep a copy where a person can look at it after the run.
         var keep = Path.Combine(Path.GetTempPath(), "nomivo-captures");
         Directory.CreateDirectory(keep);
@@ -86,7 +84,7 @@ public sealed class BootToMenuTests : IDisposable
         prefs.Save();
         var png = Path.Combine(_dir, "level.png");
         var menuUp = new ManualResetEventSlim();
-        var display = Display;
+        var display = VirtualDisplay.Current;
         var clicker = new Thread(() =>
         {
             if (!menuUp.Wait(TimeSpan.FromSeconds(90))) return;
@@ -96,12 +94,12 @@ public sealed class BootToMenuTests : IDisposable
             Xdo.Click(display, window, 270, 817);
         });
         clicker.Start();
-        var result = GameProcess.Run(display, TimeSpan.FromSeconds(150),
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), TimeSpan.FromSeconds(150), null,
             line => { if (line.Contains("LevelManager.HandleMainMenu: Called.", StringComparison.Ordinal)) menuUp.Set(); },
             "--frames", "2400", "--fixed-step", "--logs", "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
         clicker.Join();
-        Assert.True(result.ExitCode == 0, result.Errors);
-        Assert.Contains("LevelManager.ChangeState: InProgress", result.Output);
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.Contains("LevelManager.ChangeState: InProgress", result.Stdout);
 
         File.Copy(png, Path.Combine(Path.GetTempPath(), "nomivo-captures", "level-540x960.png"), true);
         using var picture = new Picture(png);

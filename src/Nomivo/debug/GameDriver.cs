@@ -121,6 +121,24 @@ public sealed class GameDriver : Component
 
     private static Vector2 ToWorld(Vector2 p_screen) => Camera.Main?.ScreenToWorld(p_screen) ?? p_screen;
 
+    private GameplayEvent? m_onFoodBite;
+
+    protected override void OnEnable()
+    {
+        // Heard from the game itself: a one-bite food is gone from the hand in the same step it is bitten.
+        m_onFoodBite ??= _ =>
+        {
+            m_bitePending = true;
+            OnBite?.Invoke();
+        };
+        GameplayEvents.OnFoodBite += m_onFoodBite;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_onFoodBite != null) GameplayEvents.OnFoodBite -= m_onFoodBite;
+    }
+
     protected override void Update()
     {
         var input = Input;
@@ -615,12 +633,7 @@ public sealed class GameDriver : Component
         }
         var point = handler.m_biteRenderer?.WorldTargetPosForMouth() ?? handler.TargetPos;
         Steer(p_input, FingerFor(MouthPosition, point), p_dt);
-        if (portion.Bites < m_bitesBefore)
-        {
-            m_bitesBefore = portion.Bites;
-            m_bitePending = true;
-            OnBite?.Invoke();
-        }
+        if (portion.Bites < m_bitesBefore) m_bitesBefore = portion.Bites;
         if (portion.Bites <= 0)
         {
             FeedsDone++;

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Nomivo.PlayTests.Support;
 
 namespace Nomivo.PlayTests.Audio;
 
@@ -9,30 +9,11 @@ internal static class ChildRun
 
     public static Result Exec(string p_assembly, IEnumerable<string> p_args, string? p_alsoftConf, int p_timeoutMs = 90_000)
     {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(p_assembly)!,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(p_assembly);
-        foreach (var a in p_args) start.ArgumentList.Add(a);
-        if (p_alsoftConf != null) start.Environment["ALSOFT_CONF"] = p_alsoftConf;
-        start.Environment.Remove("ALSOFT_DRIVERS");
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + p_assembly);
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(p_timeoutMs))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(p_assembly)} did not finish within {p_timeoutMs / 1000} s");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        // OpenAL reads its output from the config alone: no driver list inherited from the machine.
+        var env = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null };
+        if (p_alsoftConf != null) env["ALSOFT_CONF"] = p_alsoftConf;
+        var r = ChildProcess.RunDll(p_assembly, TimeSpan.FromMilliseconds(p_timeoutMs), env, p_args.ToArray());
+        return new Result(r.ExitCode, r.Stdout, r.Stderr);
     }
 
     /// <summary>A config that sends OpenAL's mix to a WAV file.</summary>

@@ -1,3 +1,4 @@
+using Nomivo.PlayTests.Support;
 using System.Globalization;
 using Nomivo.Audio;
 using Xunit.Abstractions;
@@ -60,7 +61,7 @@ public class GameAudioPlayTests
     [Fact]
     public void The_game_lists_its_cues_and_plays_one_on_the_command_line()
     {
-        string nomivo = Path.Combine(AppContext.BaseDirectory, "Nomivo.dll");
+        string nomivo = ChildProcess.GameDll();
         string dir = Directory.CreateTempSubdirectory("nomivo-cue-").FullName;
         try
         {

@@ -56,7 +56,7 @@ public sealed class GameWindowTests
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_code_1()
     {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
         var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, env, "--frames", "2");
         if (!OperatingSystem.IsLinux()) return;
         Assert.Equal(1, result.ExitCode);

@@ -22,7 +22,7 @@ public class GalleryInputTests
         var dir = Path.Combine(Path.GetTempPath(), "nomivo-ui-input-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
 
-        var display = XDisplay.Get();
+        var display = VirtualDisplay.Current;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ChildProcess.SiblingProjectDll("Nomivo.PlayTests.Harness"));
         foreach (var a in new[] { "--ui-gallery", "--interactive", "40", "--size", $"{Width}x{Height}", "--data-dir", dir }) psi.ArgumentList.Add(a);
@@ -40,7 +40,7 @@ public class GalleryInputTests
         try
         {
             Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the gallery never became ready: " + Peek(stderr));
-            string window = XDisplay.Run(display, "search", "--sync", "--name", "Nomivo UI gallery").Trim().Split('\n')[0];
+            string window = Xdo.Run(display, "search", "--sync", "--name", "Nomivo UI gallery").Trim().Split('\n')[0];
             var origin = WindowOrigin(display, window);
 
             // A press held for several frames, as a finger would; MonoGame polls the mouse once a frame.
@@ -51,9 +51,9 @@ public class GalleryInputTests
             // Drag the pages left by most of a page. Relative moves go through the X test device, which
             // the window sees as real motion while the button is down.
             var start = at.Pages.Center + new Vector2(at.Pages.Width * 0.3f, 0);
-            XDisplay.Run(display, "mousemove", ((int)(origin.X + start.X)).ToString(), ((int)(origin.Y + start.Y)).ToString(), "mousedown", "1", "sleep", "0.1");
-            for (int i = 0; i < 8; i++) XDisplay.Run(display, "mousemove_relative", "--", ((int)(-at.Pages.Width * 0.09f)).ToString(), "0", "sleep", "0.03");
-            XDisplay.Run(display, "sleep", "0.1", "mouseup", "1");
+            Xdo.Run(display, "mousemove", ((int)(origin.X + start.X)).ToString(), ((int)(origin.Y + start.Y)).ToString(), "mousedown", "1", "sleep", "0.1");
+            for (int i = 0; i < 8; i++) Xdo.Run(display, "mousemove_relative", "--", ((int)(-at.Pages.Width * 0.09f)).ToString(), "0", "sleep", "0.03");
+            Xdo.Run(display, "sleep", "0.1", "mouseup", "1");
 
             Assert.True(child.WaitForExit(60_000), "the harness did not finish after the input");
             child.WaitForExit();
@@ -72,13 +72,13 @@ public class GalleryInputTests
     }
 
     private static void Click(string display, Point origin, Vector2 at) =>
-        XDisplay.Run(display, "mousemove", ((int)(origin.X + at.X)).ToString(), ((int)(origin.Y + at.Y)).ToString(),
+        Xdo.Run(display, "mousemove", ((int)(origin.X + at.X)).ToString(), ((int)(origin.Y + at.Y)).ToString(),
             "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.2");
 
     private static Point WindowOrigin(string display, string window)
     {
         // "X=270\nY=480\n..." from --shell.
-        var text = XDisplay.Run(display, "getwindowgeometry", "--shell", window);
+        var text = Xdo.Run(display, "getwindowgeometry", "--shell", window);
         int x = 0, y = 0;
         foreach (var line in text.Split('\n'))
         {
