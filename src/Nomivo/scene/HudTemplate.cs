@@ -230,6 +230,8 @@ public static class HudTemplate
             m_contentRequest = request,
             // Room for a food and two dips; wider only looks empty.
             m_widthMinMax = new Point(300, 400),
+            // The pulse grows the bubble by a tenth from its lower left corner: keep that tenth on screen too.
+            m_minHorizontalEdgePadding = 75f,
         });
         emoji.m_thoughtBubble = bubble;
         p_parts.bubble = bubble;

@@ -225,6 +225,21 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Beside_the_characters_head_the_bubble_stays_on_the_canvas_even_at_the_top_of_its_pulse()
+    {
+        using var level = Running();
+        var bubble = level.Requests.m_thoughtBubble!;
+        var rect = bubble.m_target!;
+        bubble.HandleOnLevelStart();
+        float half = bubble.m_canvasRect!.Size.X * 0.5f;
+        // Pivot at the lower left: the pulse's 1.1 grows it to the right.
+        float left = rect.AnchoredPosition.X, right = left + rect.SizeDelta.X * 1.1f;
+        Assert.InRange(left, -half, half);
+        Assert.InRange(right, -half, half);
+        Assert.True(rect.SizeDelta.X >= bubble.m_widthMinMax.X, $"width {rect.SizeDelta.X}");
+    }
+
+    [Fact]
     public void Pausing_freezes_the_bubbles_pulse_and_resuming_plays_it_on()
     {
         using var level = Running();
