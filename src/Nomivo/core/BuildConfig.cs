@@ -1,3 +1,4 @@
+using Nomivo.Engine.App;
 using Nomivo.Engine.Hosting;
 
 namespace NVO;
@@ -12,7 +13,6 @@ public static class BuildConfig
     {
         public bool hasAds = true;
         public bool logsEnabled;
-        public bool isDebug;
     }
 
     private static readonly Switches Defaults = new();
@@ -45,10 +45,6 @@ public static class BuildConfig
     /// <summary>The build switch, whether or not the user data has been loaded.</summary>
     public static bool HasAds => Current.hasAds;
 
-    /// <summary>Development build flag.</summary>
-    public static bool IsDebug
-    {
-        get => Current.isDebug;
-        set => Current.isDebug = value;
-    }
+    /// <summary>The engine's development-build flag (false outside a running game).</summary>
+    public static bool IsDebug => EngineContext.Current?.Services.Get<AppServices>()?.IsDevelopmentBuild ?? false;
 }

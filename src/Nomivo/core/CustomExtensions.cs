@@ -9,6 +9,10 @@ public static class CustomExtensions
     public static bool IsValid(this Action? p_callback) => p_callback != null;
     public static bool IsValid(this DelayedAction? p_action) => p_action != null;
     public static bool IsValid(this UserData? p_data) => p_data != null;
+    public static bool IsValid(this Nomivo.Engine.Skeletal.TrackEntry? p_entry) => p_entry != null;
+
+    /// <summary>A saved achievement record counts only when it names its achievement.</summary>
+    public static bool IsValid(this AchievementProgress? p_progress) => p_progress != null && !string.IsNullOrEmpty(p_progress.Id);
 
     /// <summary>A scene object "exists" while it is neither missing nor destroyed.</summary>
     public static bool IsValid(this Component? p_component) => p_component != null && !p_component.IsDestroyed;
@@ -19,7 +23,11 @@ public static class CustomExtensions
     /// <summary>Whether the food exists and is the food with that id (exact, case-sensitive).</summary>
     public static bool SameFood(this Nomivo.Table.Food? p_food, string p_id) => p_food.IsValid() && p_food!.FoodData.id == p_id;
 
-    public static IEnumerable<T> Shuffle<T>(this IEnumerable<T> source) => Shuffle(source, new Random());
+    /// <summary>
+    /// Shuffled with the game's generator, so a seeded run shuffles the same way every time. LINQ has a
+    /// Shuffle of its own (unseeded): call this one as <c>CustomExtensions.Shuffle(source)</c>.
+    /// </summary>
+    public static IEnumerable<T> Shuffle<T>(this IEnumerable<T> source) => Shuffle(source, GameRandom.Generator);
 
     public static IEnumerable<T> Shuffle<T>(this IEnumerable<T> source, Random rng)
     {
@@ -44,7 +52,8 @@ public static class CustomExtensions
     public static int ToInt<TEnum>(this TEnum p_value) where TEnum : struct, Enum =>
         Convert.ToInt32(p_value, System.Globalization.CultureInfo.InvariantCulture);
 
-    public static T RandomElement<T>(this IList<T> source) => source[new Random().Next(0, source.Count)];
+    /// <summary>One element drawn uniformly with the game's generator (seeded runs repeat).</summary>
+    public static T RandomElement<T>(this IList<T> source) => source[GameRandom.Generator.Next(0, source.Count)];
 
     /// <summary>Destroys every direct child of <paramref name="parent"/> that carries a T; other children stay.</summary>
     public static void ClearChildren<T>(this Transform? parent) where T : class

@@ -7,6 +7,9 @@ public static class GameRandom
 {
     private static Random Rng => EngineContext.Current?.Random ?? Random.Shared;
 
+    /// <summary>The generator itself, for helpers that take one (shuffles).</summary>
+    public static Random Generator => Rng;
+
     /// <summary>Integer in [min, max); min when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : Rng.Next(min, max);
 

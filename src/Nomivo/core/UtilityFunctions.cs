@@ -13,6 +13,13 @@ public static class UtilityFunctions
     public static float GetAngleBetweenPoints(Vector2 p_point1, Vector2 p_point2) =>
         MathF.Atan2(p_point1.Y - p_point2.Y, p_point1.X - p_point2.X) * 57.29578f - ANGLE_BET_POINTS_CONVERSION_VALUE;
 
+    /// <summary>Whether the running game's screen is a tablet's: more than 6.5 inches across.</summary>
+    public static bool IsTablet()
+    {
+        var app = Nomivo.Engine.Hosting.EngineContext.Current?.Services.Get<Nomivo.Engine.App.AppServices>();
+        return app != null && IsTablet(app.ScreenWidth, app.ScreenHeight, app.Dpi);
+    }
+
     public static bool IsTablet(float p_screenWidth, float p_screenHeight, float p_dpi)
     {
         if (p_dpi <= 0) return false;
@@ -41,7 +48,8 @@ public static class UtilityFunctions
 
     private static Color ParseHex(ReadOnlySpan<char> hex)
     {
-        if (!uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return new Color(0, 0, 0, 0);
+        // Hex digits only: no blanks or signs hidden inside "#rrggbb".
+        if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return new Color(0, 0, 0, 0);
         if (hex.Length == 6) return new Color((byte)(v >> 16), (byte)(v >> 8), (byte)v, (byte)255);
         return new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
     }

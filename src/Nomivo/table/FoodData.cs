@@ -55,7 +55,7 @@ public sealed class FoodData
         displayName = "";
     }
 
-    public bool IsValid() => id != "";
+    public bool IsValid() => !string.IsNullOrEmpty(id);
 
     /// <summary>A crumb picture picked at random; null when the food has none.</summary>
     public string? GetRandomParticleTexture() =>

@@ -57,7 +57,7 @@ public sealed class FoodPortionData
         toBeDiscarded = false;
     }
 
-    public bool IsValid() => id != "";
+    public bool IsValid() => !string.IsNullOrEmpty(id);
 
     public override string ToString() => id;
 }

@@ -16,7 +16,8 @@ public sealed class UnlockableData
     public string ui_icon = "";
     public float ui_iconScale = 1f;
 
-    public bool IsValid() => id != "";
+    /// <summary>An item counts only when it has an id (neither empty nor missing).</summary>
+    public bool IsValid() => !string.IsNullOrEmpty(id);
 
     public void Reset()
     {

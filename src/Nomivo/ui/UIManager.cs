@@ -27,6 +27,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
     private readonly Dictionary<UIScreenType, UIScreenTemplate> m_screenPrefabMap = new();
     private readonly Dictionary<UIOverlayType, UIOverlayTemplate> m_overlayPrefabMap = new();
 
+    /// <summary>The interface's audio component on the manager's own object (added at set-up when missing).</summary>
+    public Nomivo.Audio.AudioComponent? m_audioComponent;
+
     private readonly List<ISafeAreaFitter> m_safeAreas = new();
     public float m_lastBannerHeight;
 
@@ -35,9 +38,13 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public UIFlasher? Flasher => m_flasher;
     public UIBlocker? ScreenBlocker => m_screenBlocker;
     public UIBlocker? OverlayBlocker => m_overlayBlocker;
+    public Nomivo.Audio.AudioComponent? Audio => m_audioComponent;
 
     public override void Init()
     {
+        m_audioComponent = GetComponent<Nomivo.Audio.AudioComponent>() ?? AddComponent<Nomivo.Audio.AudioComponent>();
+        // Interface sounds answer taps on paused overlays, so they must not wait for the game to resume.
+        m_audioComponent.SetIgnorePause();
         CacheUIMap();
         ShowScreen(m_initialScreen);
         HideScreenBlocker();

@@ -67,6 +67,10 @@ public sealed class BootFlowTests
         Assert.True(game.UI.IsOpen(UIScreenType.MainMenu));
         Assert.False(game.Level.m_isFromIntro);
         Assert.Equal(new[] { UISfx.UI_BTN_POSITIVE }, game.Sounds);
+
+        // Every manager comes up in its place: none had to be made on the spot, none twice.
+        Assert.Equal(0, game.Count(", a temporary one is created."));
+        Assert.Equal(0, game.Count(" is already exist! Destroying self..."));
     }
 
     [Fact]

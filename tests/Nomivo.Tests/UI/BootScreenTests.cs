@@ -35,12 +35,23 @@ public sealed class BootScreenTests
     }
 
     [Fact]
-    public void ASplashWithoutItsIconIsReported()
+    public void ASplashWithoutItsIconIsReportedAndStillHandsOverOnTime()
     {
         using var game = new BareGame();
         var go = new GameObject("Splash");
-        go.AddComponent<UIScreen_Splash>().Initialize();
+        var screen = go.AddComponent<UIScreen_Splash>();
+        screen.Initialize();
         Assert.Equal(1, game.Count("UIScreen_Splash.Initialize: No splash icon assigned!"));
+
+        // A missing picture must not hold the boot on the splash for good.
+        screen.Hide(true);
+        int frames = 0, at = -1;
+        screen.ActionOnHide = () => at = frames;
+        screen.Show();
+        for (; frames < 240 && at < 0; frames++) game.Frames(1);
+        // Three chained waits instead of two tweens and a wait: a frame or two later at most.
+        Assert.InRange((at + 1) * BareGame.Frame, 2.75f - 2 * BareGame.Frame, 2.75f + 4 * BareGame.Frame);
+        Assert.False(go.ActiveSelf);
     }
 
     [Fact]

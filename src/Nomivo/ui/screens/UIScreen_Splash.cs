@@ -49,25 +49,32 @@ public class UIScreen_Splash : UIScreen
 
     public override void Animate(UIAnimState p_animState, float p_delay)
     {
-        if (m_icon == null) return;
         switch (p_animState)
         {
             case UIAnimState.Entrance:
                 UISfx.Play(UISfx.UI_BTN_POSITIVE);
                 m_currentTween.Kill();
-                m_currentTween = m_icon.TweenScale(m_startingScale, ENTRANCE_TIME)
-                    .SetEase(Ease.OutElastic, 1f)
-                    .OnComplete(m_onEntranceDone ??= Hide);
+                if (m_icon == null) Wait(ENTRANCE_TIME, m_onEntranceDone ??= Hide);
+                else
+                    m_currentTween = m_icon.TweenScale(m_startingScale, ENTRANCE_TIME)
+                        .SetEase(Ease.OutElastic, 1f)
+                        .OnComplete(m_onEntranceDone ??= Hide);
                 break;
             case UIAnimState.Exit:
                 m_currentTween.Kill();
-                m_currentTween = m_icon.TweenScale(0f, EXIT_TIME)
-                    .SetDelay(p_delay)
-                    .SetEase(Ease.OutQuart)
-                    .OnComplete(m_onExitDone ??= OnHideAnimationEnd);
+                if (m_icon == null) Wait(p_delay + EXIT_TIME, m_onExitDone ??= OnHideAnimationEnd);
+                else
+                    m_currentTween = m_icon.TweenScale(0f, EXIT_TIME)
+                        .SetDelay(p_delay)
+                        .SetEase(Ease.OutQuart)
+                        .OnComplete(m_onExitDone ??= OnHideAnimationEnd);
                 break;
         }
     }
+
+    // A splash without its picture is a content error, reported at set-up; the boot still goes on with
+    // the same timing instead of waiting for a tween that can never run.
+    private void Wait(float p_seconds, Action p_then) => new DelayedAction(p_seconds, p_then, true).Start(this);
 
     public override void OnHideAnimationEnd()
     {
