@@ -35,6 +35,7 @@ public static class ContentLoader
         {
             var reader = new ContentReader(TUNING_FILE, Report);
             reader.Fill(content.gameplayData, tuning, "");
+            ReportMissingTuning(tuning, reader);
             CheckTuning(content.gameplayData, reader);
         }
 
@@ -42,6 +43,7 @@ public static class ContentLoader
         {
             var reader = new ContentReader(LEVELS_FILE, Report);
             reader.Fill(content.masterLevelData, levels, "");
+            ReportMissingLevelParts(levels, reader);
             CheckLevels(content.masterLevelData, reader);
         }
 
@@ -79,6 +81,55 @@ public static class ContentLoader
             p_report(p_file + ": (file): cannot be read (" + ex.Message + "); " + p_fallback);
         }
         return false;
+    }
+
+    /// <summary>
+    /// Every tuning value the file leaves out is reported (it keeps the code's default), so a typo in a
+    /// name never passes for a deliberate choice. A group that is there but not an object is reported
+    /// by the reader already.
+    /// </summary>
+    private static void ReportMissingTuning(JsonElement p_root, ContentReader p_reader)
+    {
+        if (p_root.ValueKind != JsonValueKind.Object) return;
+        foreach (var group in typeof(GameplayDataObject).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!p_root.TryGetProperty(group.Name, out var json))
+            {
+                p_reader.Problem(group.Name, "missing; the defaults are used");
+                continue;
+            }
+            if (json.ValueKind != JsonValueKind.Object) continue;
+            foreach (var field in group.FieldType.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (!json.TryGetProperty(field.Name, out _)) p_reader.Problem(group.Name + "." + field.Name, "missing; the default is used");
+        }
+    }
+
+    /// <summary>A level without its record, its characters or its dishes cannot be played as authored.</summary>
+    private static void ReportMissingLevelParts(JsonElement p_root, ContentReader p_reader)
+    {
+        if (p_root.ValueKind != JsonValueKind.Object) return;
+        if (p_root.TryGetProperty(nameof(MasterLevelData.mainLevels), out var list) && list.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var level in list.EnumerateArray()) ReportMissingLevelData(level, "mainLevels[" + i++ + "]", true, p_reader);
+        }
+        else p_reader.Problem(nameof(MasterLevelData.mainLevels), "missing; there are no levels");
+        // The mega level's characters are checked with its other values.
+        if (p_root.TryGetProperty(nameof(MasterLevelData.megaLevel), out var mega)) ReportMissingLevelData(mega, "megaLevel", false, p_reader);
+        else p_reader.Problem(nameof(MasterLevelData.megaLevel), "missing; the wheel has no level to load");
+    }
+
+    private static void ReportMissingLevelData(JsonElement p_level, string p_path, bool p_checkCharacters, ContentReader p_reader)
+    {
+        if (p_level.ValueKind != JsonValueKind.Object) return;
+        if (!p_level.TryGetProperty(nameof(LevelDataObject.levelData), out var data))
+        {
+            p_reader.Problem(p_path + ".levelData", "missing; the level is empty");
+            return;
+        }
+        if (data.ValueKind != JsonValueKind.Object) return;
+        if (p_checkCharacters && !data.TryGetProperty(nameof(LevelData.characters), out _)) p_reader.Problem(p_path + ".levelData.characters", "missing");
+        if (!data.TryGetProperty(nameof(LevelData.dishPool), out _)) p_reader.Problem(p_path + ".levelData.dishPool", "missing; the table stays empty");
     }
 
     /// <summary>Times, amounts and shares of the tuning are never negative; moods and shares stay within 0..1.</summary>

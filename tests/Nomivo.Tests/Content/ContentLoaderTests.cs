@@ -98,6 +98,34 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal("rice", Assert.Single(levels[2].levelData.dishPool!).GetId());
     }
 
+    [Fact]
+    public void LeftOutValuesAreReportedAndKeepTheirDefaults()
+    {
+        Write("tuning.json", """{ "moodSystem": { "failTimer": 30 }, "adsData": 5 }""");
+        Write("levels.json", """
+            { "mainLevels": [
+                { "id": "a" },
+                { "id": "b", "levelData": { "characters": ["mina"] } },
+                { "id": "c", "levelData": { "characters": ["mina"], "dishPool": ["dish_maki_plate"] } } ] }
+            """);
+        var content = Load();
+        var p = content.problems;
+        Assert.Contains("tuning.json: moodSystem.moodHigh: missing; the default is used", p);
+        Assert.Contains("tuning.json: messSystem: missing; the defaults are used", p);
+        Assert.DoesNotContain(p, l => l.StartsWith("tuning.json: moodSystem.failTimer", StringComparison.Ordinal));
+        // A group of the wrong kind is reported once, as such, not field by field.
+        Assert.Contains("tuning.json: adsData: expected an object, got 5", p);
+        Assert.DoesNotContain(p, l => l.StartsWith("tuning.json: adsData.", StringComparison.Ordinal));
+        Assert.Equal(30f, content.gameplayData.moodSystem.failTimer);
+        Assert.Equal(0.8f, content.gameplayData.moodSystem.moodHigh);
+
+        Assert.Contains("levels.json: mainLevels[0].levelData: missing; the level is empty", p);
+        Assert.Contains("levels.json: mainLevels[1].levelData.dishPool: missing; the table stays empty", p);
+        Assert.Contains("levels.json: megaLevel: missing; the wheel has no level to load", p);
+        Assert.DoesNotContain(p, l => l.StartsWith("levels.json: mainLevels[2]", StringComparison.Ordinal));
+        Assert.Equal(3, content.masterLevelData.mainLevels.Count);
+    }
+
     [Theory]
     [InlineData("{ \"mainLevels\": [ ", "levels.json: (file): not valid JSON")]
     [InlineData("[1, 2]", "levels.json: (root): expected an object, got a list")]
