@@ -55,6 +55,25 @@ public sealed class BootScreenTests
     }
 
     [Fact]
+    public void AcceptingAConsentPageWithoutItsPanelStoresTheFlagAndHandsOver()
+    {
+        using var game = new BareGame();
+        var go = new GameObject("Consent");
+        go.SetActive(false);
+        var screen = go.AddComponent<UIScreen_GDPR>();
+        int handedOver = 0;
+        screen.Show();
+        screen.ActionOnHide = () => handedOver++;
+
+        screen.OnAcceptClicked();
+        game.Frames(2);
+
+        Assert.Equal(1, handedOver);
+        Assert.False(go.ActiveSelf);
+        Assert.True(new Nomivo.Engine.Storage.PreferenceStore(game.DataDir).GetBool(GlobalVars.GDPR_ID, false));
+    }
+
+    [Fact]
     public void TheConsentLinksOpenTheConfiguredAddresses()
     {
         using var game = new BareGame();

@@ -42,7 +42,12 @@ public class UIScreen_GDPR : UIScreen
 
     public override void Animate(UIAnimState p_animState, float p_delay)
     {
-        if (m_canvasGroup == null) return;
+        if (m_canvasGroup == null)
+        {
+            // Without its panel nothing would ever end the exit: hand over at once rather than stay up for good.
+            if (p_animState == UIAnimState.Exit) OnHideAnimationEnd();
+            return;
+        }
         var panel = m_canvasGroup.Transform;
         switch (p_animState)
         {
