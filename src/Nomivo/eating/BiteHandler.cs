@@ -105,6 +105,8 @@ public sealed class BiteHandler : FoodHandler, ITableBiteHandler, IFlippable
             portion.TakeBite(0);
             portion.ResetTemperature();
             Transform.LocalRotation = 0f;
+            // No steam here: nothing is drawn at rest, and puffs left over from a thrown-away hot piece
+            // would make the next cold piece count as hot. The steam starts with the grab instead.
         }
         if (p_newState == BiteState.BITING) m_biteTimer = ConsumeDuration();
         m_state = p_newState;
