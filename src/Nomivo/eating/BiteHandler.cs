@@ -105,6 +105,8 @@ public sealed class BiteHandler : FoodHandler, ITableBiteHandler, IFlippable
             portion.TakeBite(0);
             portion.ResetTemperature();
             Transform.LocalRotation = 0f;
+            // No steam here: nothing is drawn at rest, and puffs left over from a thrown-away hot piece
+            // would make the next cold piece count as hot. The steam starts with the grab instead.
         }
         if (p_newState == BiteState.BITING) m_biteTimer = ConsumeDuration();
         m_state = p_newState;
@@ -190,7 +192,9 @@ public sealed class BiteHandler : FoodHandler, ITableBiteHandler, IFlippable
         bool near = IsNearMouth();
         if (m_state == BiteState.GRABBED)
         {
-            if (near && AttemptBite(1)) ChangeState(BiteState.BITING);
+            // An eaten piece is gone from the hand while the finger may still rest at the mouth: it is
+            // not offered again, or the character would refuse it and bring out the bin for nothing.
+            if (near && IsPieceInHand() && AttemptBite(1)) ChangeState(BiteState.BITING);
             // Out of the dip's area again: the next stay may dip once more.
             if (m_hasBeenDipped && !m_dip.IsValid()) m_hasBeenDipped = false;
         }
@@ -543,6 +547,8 @@ public sealed class BiteHandler : FoodHandler, ITableBiteHandler, IFlippable
         var c = Character();
         return c != null ? c.GetConsumeDuration() : GlobalVars.BITE_DEBUG_TIMER;
     }
+
+    private static bool IsPieceInHand() => EatingSystem.InstanceOrNull?.IsFoodActive == true;
 
     private static bool IsUtensilActive()
     {

@@ -36,6 +36,9 @@ public sealed class TrashHandler : Component
     public Vector2 m_ogPos;
     public Vector2 m_ogScale = Vector2.One;
 
+    /// <summary>The swallow bounce in progress, if any (the slide in or out is left running beside it).</summary>
+    private TweenHandle m_bounceTween;
+
     private TimerManager? m_timerManager;
     private ITableLevel? m_level;
     private Action? m_onPause;
@@ -47,8 +50,8 @@ public sealed class TrashHandler : Component
 
     public bool IsActive => m_isActive;
 
-    /// <summary>Whether a movement or bounce is still playing.</summary>
-    public bool IsMoving => m_currentTween.IsActive;
+    /// <summary>Whether a movement or bounce is still playing (a bounce may run beside the slide in).</summary>
+    public bool IsMoving => m_currentTween.IsActive || (TweenManagerExists() && TweenManager.Current.IsTweening(Transform));
 
     protected override void OnEnable()
     {
@@ -121,7 +124,8 @@ public sealed class TrashHandler : Component
         var closed = Mirrored(m_trashInactivePos);
         if (p_foodWasDisposed)
         {
-            var scale = Transform.LocalScale;
+            // From the bin's own size: a bounce cut short must not leave it bigger.
+            var scale = RestScale();
             m_currentTween = TweenManager.Current.Sequence()
                 .Append(Transform.TweenScale(scale * BOUNCE_SCALE, m_animationTime * BOUNCE_UP_SHARE).SetEase(Ease.OutQuint))
                 .Append(Transform.TweenScale(scale, m_animationTime * BOUNCE_BACK_SHARE).SetEase(Ease.OutBounce))
@@ -138,13 +142,16 @@ public sealed class TrashHandler : Component
         if (!m_isActive) return;
         SetPicture(m_trashInactiveTexture);
         PlayTrashSound();
-        KillMovement();
-        var scale = Transform.LocalScale;
-        m_currentTween = TweenManager.Current.Sequence()
+        // Only an earlier bounce gives way: a bin still sliding in keeps sliding, or it would stop
+        // half in view. Each bounce starts from the bin's own size, so quick throws do not grow it.
+        if (m_bounceTween.IsActive) m_bounceTween.Kill();
+        var scale = RestScale();
+        m_bounceTween = TweenManager.Current.Sequence()
             .Append(Transform.TweenScale(scale * BOUNCE_SCALE, m_animationTime * BOUNCE_UP_SHARE).SetEase(Ease.OutQuint))
             .Append(Transform.TweenScale(scale, m_animationTime * BOUNCE_BACK_SHARE).SetEase(Ease.OutBounce))
             .AppendCallback(m_onBounceDone!)
             .SetTarget(Transform);
+        m_currentTween = m_bounceTween;
     }
 
     /// <summary>Closed at once, out of view, shown.</summary>
@@ -172,7 +179,11 @@ public sealed class TrashHandler : Component
         if (m_currentTween.IsActive) m_currentTween.Kill();
         if (TweenManagerExists()) Transform.KillTweens();
         m_currentTween = default;
+        m_bounceTween = default;
     }
+
+    /// <summary>The bin's size at rest, mirrored in left-hand mode.</summary>
+    private Vector2 RestScale() => Mirrored(m_ogScale);
 
     private void SetPicture(Sprite? p_sprite)
     {

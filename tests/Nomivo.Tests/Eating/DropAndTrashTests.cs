@@ -186,6 +186,39 @@ public sealed class DropAndTrashTests
     }
 
     [Fact]
+    public void Quick_throws_neither_stop_the_bin_half_way_in_nor_leave_it_bigger()
+    {
+        using var f = new EatingFixture();
+        var trash = f.Trash;
+        var size = trash.Transform.LocalScale;
+        trash.ActivateTrash();
+        f.Frames(3);
+        // A piece goes in while the bin is still sliding in, and another before that bounce ends.
+        trash.DisposeTrash();
+        f.Seconds(trash.m_animationTime * 0.1f);
+        Assert.True(trash.Transform.LocalScale.X > size.X * 1.05f, "the bin did not bounce");
+        trash.DisposeTrash();
+        Assert.True(f.Until(() => !trash.IsMoving, 3f));
+        Assert.Equal(EatingScene.TRASH_ACTIVE_POS, trash.Transform.LocalPosition);
+        Assert.Equal(size.X, trash.Transform.LocalScale.X, 3);
+        Assert.Same(trash.m_trashActiveTexture, trash.m_renderer!.Sprite);
+
+        // The last piece goes in during a bounce: the bin closes at its own size.
+        trash.DisposeTrash();
+        f.Seconds(trash.m_animationTime * 0.1f);
+        trash.DeactivateTrash(true);
+        float biggest = 0f;
+        Assert.True(f.Until(() =>
+        {
+            biggest = Math.Max(biggest, trash.Transform.LocalScale.X);
+            return !trash.IsMoving;
+        }, 3f));
+        Assert.InRange(biggest, size.X * 1.15f, size.X * TrashHandler.BOUNCE_SCALE + 0.01f);
+        Assert.Equal(size.X, trash.Transform.LocalScale.X, 3);
+        Assert.Equal(EatingScene.TRASH_INACTIVE_POS, trash.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void In_left_hand_mode_the_bin_opens_on_the_mirrored_side_with_its_picture_mirrored()
     {
         using var f = new EatingFixture();

@@ -78,6 +78,35 @@ public sealed class GameCharacterTests
     }
 
     [Fact]
+    public void A_finished_piece_left_at_the_mouth_is_not_offered_again_so_the_next_request_brings_out_no_bin()
+    {
+        var cast = new Cast();
+        using var f = new EatingFixture(cast.Make, EatingPreviewScene.BITE_DISHES);
+        cast.flow.StartLevel();
+        cast.requests.Ask("rice_cracker");
+        f.Press(f.Where(f.FrontFood("rice_cracker")));
+        f.DragTo(f.Mouth, 20);
+        f.DragTo(f.AtMouth(), 5);
+        Assert.True(f.Until(() =>
+        {
+            f.DragTo(f.AtMouth(), 1);
+            return !f.Eating.IsFoodActive;
+        }, 20f), "the character never finished the cracker");
+
+        // The viewers ask for something else while the finger still rests at the mouth.
+        cast.requests.Ask("steamed_bun");
+        int refusals = f.Count(GameplayAction.FoodToBeDisposed) + f.Count(GameplayAction.FeedWrong);
+        f.Seconds(4f);
+
+        Assert.Equal(refusals, f.Count(GameplayAction.FoodToBeDisposed) + f.Count(GameplayAction.FeedWrong));
+        Assert.False(f.Trash.IsActive);
+        Assert.Equal(BiteState.GRABBED, f.Bite.CurrentState);
+        f.Release();
+        Assert.Equal(BiteState.NONE, f.Bite.CurrentState);
+        Assert.True(f.Eating.IsPlayerInactive());
+    }
+
+    [Fact]
     public void A_piece_the_character_was_not_asked_for_is_refused_and_the_bin_comes_out()
     {
         var cast = new Cast();
