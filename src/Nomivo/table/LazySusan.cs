@@ -314,8 +314,12 @@ public sealed class LazySusan : Component, ISwipeable, ILevelTable
         }
         GameObject.Destroy(m_dishes[p_index].GameObject);
         m_dishes.RemoveAt(p_index);
-        SetCurrentIndex(m_dishes.Count - 1);
-        if (m_index >= m_dishes.Count) m_currentDish = null;
+        int last = m_dishes.Count - 1;
+        SetCurrentIndex(last);
+        // When the index already was the last one, the list has shifted under it: the dish is taken afresh
+        // so the table never faces a removed dish or one that now stands elsewhere.
+        m_index = last;
+        m_currentDish = last >= 0 ? m_dishes[last] : null;
         ResetTurn();
     }
 

@@ -231,6 +231,14 @@ public class LazySusanTests
         Assert.Equal("dish_drumstick", rig.Table.CurrentDish!.GetId());
         Assert.Equal(120f, rig.Table.m_angleGap);
         Assert.Equal(-240f, rig.Table.m_rotateOffset);
+
+        // The index already is the last one once a dish before it goes: the dish now at that index faces the player.
+        rig.Table.SnapToDishIndex(1);
+        Assert.Equal("dish_crackers", rig.Table.CurrentDish!.GetId());
+        rig.Table.RemoveDish(0);
+        Assert.Equal(1, rig.Table.Index);
+        Assert.Equal("dish_drumstick", rig.Table.CurrentDish!.GetId());
+        Assert.Equal(-180f, rig.Table.m_rotateOffset);
     }
 
     [Theory]
