@@ -1,5 +1,6 @@
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Physics;
+using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.Timing;
 using EngineInput = Nomivo.Engine.Input.Input;
@@ -8,7 +9,9 @@ namespace Nomivo.Eating;
 
 /// <summary>
 /// Turns horizontal finger movements on the play area into touch, drag, swipe and touch-end calls on
-/// the swipeable object under the finger where it went down. Distances are whole screen pixels.
+/// the swipeable object under the finger where it went down. Distances are whole pixels of the game's
+/// 1080 × 1920 reference screen (100 to a world unit): the window's own pixels are scaled to it, so a
+/// gesture across the same part of the table means the same at any window size or pixel density.
 /// </summary>
 public sealed class InputController : Component
 {
@@ -22,6 +25,9 @@ public sealed class InputController : Component
 
     /// <summary>A gesture released within this many seconds of its start is a swipe.</summary>
     public float m_swipeTime = 0.25f;
+
+    /// <summary>Pixels of the reference screen to a world unit.</summary>
+    public const float REFERENCE_PIXELS_PER_UNIT = 100f;
 
     public float m_startXPos;
     public float m_prevXPos;
@@ -49,7 +55,7 @@ public sealed class InputController : Component
 
         if (EngineInput.GetPointerDown() && InReceiver() && !IsOverUI())
         {
-            float x = EngineInput.PointerPosition.X;
+            float x = PointerX();
             m_startXPos = m_prevXPos = x;
             m_startTime = Time.TimeSinceStart;
             var hit = Physics2D.OverlapPoint(EngineInput.PointerWorldPosition);
@@ -64,7 +70,7 @@ public sealed class InputController : Component
 
         var current = m_currentSwipeable;
         if (current == null) return;
-        float now = EngineInput.PointerPosition.X;
+        float now = PointerX();
         if (EngineInput.IsPointerDown && m_startTime > 0f)
         {
             float d = now - m_prevXPos;
@@ -79,6 +85,15 @@ public sealed class InputController : Component
             m_currentSwipeable = null;
             m_startTime = 0f;
         }
+    }
+
+    /// <summary>The pointer's x in reference-screen pixels.</summary>
+    private static float PointerX()
+    {
+        float x = EngineInput.PointerPosition.X;
+        var cam = Camera.Main;
+        float perUnit = cam != null ? cam.ScreenPixelsPerUnit : 0f;
+        return perUnit > 0f ? x * (REFERENCE_PIXELS_PER_UNIT / perUnit) : x;
     }
 
     private bool InReceiver()

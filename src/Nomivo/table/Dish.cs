@@ -26,6 +26,7 @@ public sealed class Dish : Component, IFlippable, IUnlockable
     public readonly List<GameObject> m_templateFoods = new();
     public readonly List<Food> m_randomizedFoods = new();
     public bool m_isLocked;
+    public UnlockableData? m_unlockableData;
 
     private bool m_initialized;
     private ITableLevel? m_subscribedLevel;
@@ -35,6 +36,7 @@ public sealed class Dish : Component, IFlippable, IUnlockable
     public List<Food> Foods => m_foods;
     public bool IsLocked => m_isLocked;
     public int TemplateCount => m_templateFoods.Count;
+    public UnlockableData? UnlockableData => m_unlockableData;
     public DishRenderer? Renderer => m_itemRenderer;
 
     protected override void Awake()
@@ -90,6 +92,10 @@ public sealed class Dish : Component, IFlippable, IUnlockable
 
     public void ValidateLock()
     {
+        m_unlockableData = null;
+        var unlocks = UnlockableManager.InstanceOrNull;
+        if (unlocks != null && unlocks.TryGetUnlockableData(m_dishData.id, out var record)) m_unlockableData = record;
+
         var users = UserDataManager.InstanceOrNull;
         m_isLocked = m_dishData.isUnlockable && (users == null || !users.IsItemUnlocked(m_dishData.id));
         if (m_lockedIndicator != null)

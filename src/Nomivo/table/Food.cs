@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Nomivo.Audio;
 using Nomivo.Core;
 using Nomivo.Eating;
+using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Input;
 using Nomivo.Engine.Physics;
 using Nomivo.Engine.Scene;
@@ -28,6 +30,7 @@ public sealed class Food : Component, IPointerDownHandler, IPointerDragHandler, 
     public Food? m_prerequisite;
     public bool m_isLocked;
     public int m_requestWeight;
+    public AudioComponent? m_audioComponent;
     public FoodColliderAdjuster? m_colliderAdjuster;
     public TextRenderer? m_debugText;
 
@@ -41,6 +44,7 @@ public sealed class Food : Component, IPointerDownHandler, IPointerDragHandler, 
     public IFoodSteam? CoolingHandler => m_coolingHandler;
     public FoodRenderer? Renderer => m_itemRenderer;
     public Collider2D? Collider => m_collider;
+    public AudioComponent? Audio => m_audioComponent;
 
     protected override void Awake()
     {
@@ -55,6 +59,7 @@ public sealed class Food : Component, IPointerDownHandler, IPointerDragHandler, 
     {
         m_assignedData = p_data;
         m_foodData = new FoodData(p_data.foodData);
+        m_foodData.audioBank = ResolveBank(m_foodData.audioBank);
         m_liveAttributes = m_foodData.attributes.Copy();
         int playthrough = TableLinks.Level?.GetPlaythroughCount() ?? 0;
         int n = m_liveAttributes.PortionCountOverride(playthrough);
@@ -69,16 +74,28 @@ public sealed class Food : Component, IPointerDownHandler, IPointerDragHandler, 
         m_requestWeight = p_weight;
     }
 
+    /// <summary>
+    /// Content names a food's sound bank by id; the loaded bank of that id replaces the bare reference
+    /// once the sounds are loaded, so the food, its portions and the character hear the food's own cues.
+    /// </summary>
+    public static AudioBankDataObject? ResolveBank(AudioBankDataObject? p_bank)
+    {
+        if (p_bank == null || p_bank.id.Length == 0) return p_bank;
+        var library = EngineContext.Current?.Services.Get<AudioLibrary>();
+        return library?.GetBank(p_bank.id) ?? p_bank;
+    }
+
     protected override void Start()
     {
+        m_audioComponent ??= GetComponent<AudioComponent>() ?? AddComponent<AudioComponent>();
         if (m_foodData.attributes.foodType == FoodType.Toppings)
         {
             // Part of the dish's look: never touched.
             if (m_collider != null) m_collider.Enabled = false;
         }
-        else if (m_itemRenderer != null)
+        else
         {
-            m_itemRenderer.Initialize(this);
+            m_itemRenderer?.Initialize(this);
             // A dependent food redraws through its prerequisite (noodles drawn in their bowl).
             if (m_prerequisite.IsValid() && m_prerequisite!.m_itemRenderer != null)
                 m_itemRenderer = m_prerequisite.m_itemRenderer;
@@ -118,10 +135,10 @@ public sealed class Food : Component, IPointerDownHandler, IPointerDragHandler, 
         m_liveAttributes.portionCount--;
         m_itemRenderer?.UpdateContent();
         m_colliderAdjuster?.UpdateContent();
-        if (m_liveAttributes.portionCount > 0) PlaySFX(TableSoundCue.FOOD_INTERACT);
+        if (m_liveAttributes.portionCount > 0) PlaySFX(AudioEnum.FOOD_INTERACT);
         else
         {
-            PlaySFX(TableSoundCue.FOOD_EMPTY);
+            PlaySFX(AudioEnum.FOOD_EMPTY);
             m_coolingHandler?.StopSteam();
         }
     }
@@ -142,7 +159,16 @@ public sealed class Food : Component, IPointerDownHandler, IPointerDragHandler, 
 
     public void SetAsActiveFood(bool p_isActive) => m_itemRenderer?.SetAsActive(p_isActive);
 
-    public void PlaySFX(TableSoundCue p_cue) => TableLinks.Sound?.Play(p_cue, m_foodData.audioBank, GameObject);
+    /// <summary>Plays a cue of the food's own bank; the game's food sounds stand in when the bank has no such cue.</summary>
+    public void PlaySFX(AudioEnum p_cue)
+    {
+        var audio = m_audioComponent;
+        // Without the game's sound manager there is nothing to play through (and none is made for it).
+        if (audio == null || !AudioManager.HasInstance) return;
+        var bank = m_foodData.audioBank;
+        if (bank != null && bank.HasEvent(p_cue)) audio.Play(p_cue, bank);
+        else audio.Play(p_cue);
+    }
 
     public void OnDishSelected() => m_coolingHandler?.StartSteam();
 

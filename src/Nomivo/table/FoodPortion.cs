@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Nomivo.Audio;
 using Nomivo.Core;
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.Timing;
@@ -24,6 +25,7 @@ public sealed class FoodPortion : Component
     public bool m_isEdible = true;
     public int m_childPortions;
     public FoodPortionData m_portionData = new();
+    public AudioComponent? m_audioComponent;
 
     public FoodData FoodData => m_foodData;
     public string FoodId => m_foodData.id;
@@ -38,6 +40,7 @@ public sealed class FoodPortion : Component
     public bool IsEdible => m_isEdible;
     public int ChildPortions => m_childPortions;
     public FoodPortionData PortionData => m_portionData;
+    public AudioComponent? Audio => m_audioComponent;
 
     public int Bites => m_portionData.bites;
     public Point ChewRate => m_portionData.chewRate;
@@ -54,6 +57,8 @@ public sealed class FoodPortion : Component
 
     /// <summary>A noodle portion's share, drawn anew on every read.</summary>
     public int PortionPartitionValue => GameRandom.Range(m_foodData.attributes.portionPartition.X, m_foodData.attributes.portionPartition.Y);
+
+    protected override void Start() => m_audioComponent ??= GetComponent<AudioComponent>() ?? AddComponent<AudioComponent>();
 
     public void SetData(FoodData p_data, PortionRenderer? p_renderer)
     {
@@ -108,7 +113,7 @@ public sealed class FoodPortion : Component
         if (!p_dipData.dipOnTop) m_lastDipUsed = id;
         m_dipRotation = p_rotation;
         UpdateRenderer();
-        TableLinks.Sound?.Play(TableSoundCue.FOOD_DIP, p_dipData.audioBank, GameObject);
+        if (AudioManager.HasInstance) AudioManager.PlaySFX(AudioEnum.FOOD_DIP);
         GameplayEvents.instance?.TriggerOnFoodDip(new FoodData(m_foodData));
     }
 

@@ -16,6 +16,13 @@ public sealed class LazySusan : Component, ISwipeable, ILevelTable
 {
     private const float DEG_TO_RAD = 0.017453292f;
 
+    /// <summary>
+    /// A drag turns the table by the sensitivity × the pixels moved × one frame at the game's target rate.
+    /// The frame's own delta would make the same finger movement turn the table less on a faster
+    /// screen (a 144 Hz monitor) and more in a slow frame, so the table would slip under the finger.
+    /// </summary>
+    public const float DRAG_FRAME_TIME = 1f / RuntimeConfig.TARGET_FRAME_RATE;
+
     public GameObject? m_table;
     public readonly List<Dish> m_dishes = new();
     public Dish? m_currentDish;
@@ -23,8 +30,8 @@ public sealed class LazySusan : Component, ISwipeable, ILevelTable
     public float m_radiusX = 3.4f;
     public float m_radiusY = -1f;
     public float m_rotateSpeed = 4f;
-    public float m_dragSensitivity = 30f;
-    public float m_minSwipeDistance = 30f;
+    public float m_dragSensitivity = 15f;
+    public float m_minSwipeDistance = 60f;
     public float m_startingAngle = 90f;
     public int m_index = -1;
     public int m_prevIndex;
@@ -166,6 +173,11 @@ public sealed class LazySusan : Component, ISwipeable, ILevelTable
         m_targetOffset -= m_angleGap * s;
     }
 
+    /// <summary>
+    /// Eases to the nearest dish from where the table stands now. The start is taken afresh: after a
+    /// drag it would be one frame behind the finger, after a press without movement it would still be
+    /// the start of an earlier snap, and the table would jump back before turning.
+    /// </summary>
     private void SnapToNearest()
     {
         m_prevOffset = m_rotateOffset;
@@ -181,10 +193,14 @@ public sealed class LazySusan : Component, ISwipeable, ILevelTable
             EngineLog.Warning("LazySusan - SnapToDishIndex: Index " + p_index + " is not on the table");
             return;
         }
+        int from = m_index;
         while (m_index != p_index) Snap(+1);
         m_rotateValue = 1f;
         m_rotateOffset = m_targetOffset;
         UpdatePosition();
+        // An instant turn is a finished turn: the dish now facing the player steams, the others stop
+        // (frames never see this turn run, so they cannot tell the dishes).
+        if (m_index != from) NotifySelection();
     }
 
     public void OnTouch()
@@ -204,7 +220,7 @@ public sealed class LazySusan : Component, ISwipeable, ILevelTable
     {
         if (!m_swipeActive) return;
         m_prevOffset = m_rotateOffset;
-        m_rotateOffset -= m_dragSensitivity * p_dir * Time.DeltaTime;
+        m_rotateOffset -= m_dragSensitivity * p_dir * DRAG_FRAME_TIME;
         SetCurrentIndex(IndexFromAngle(SnapAngle(m_rotateOffset)));
         UpdatePosition();
     }
@@ -314,8 +330,12 @@ public sealed class LazySusan : Component, ISwipeable, ILevelTable
         }
         GameObject.Destroy(m_dishes[p_index].GameObject);
         m_dishes.RemoveAt(p_index);
-        SetCurrentIndex(m_dishes.Count - 1);
-        if (m_index >= m_dishes.Count) m_currentDish = null;
+        int last = m_dishes.Count - 1;
+        SetCurrentIndex(last);
+        // When the index already was the last one, the list has shifted under it: the dish is taken afresh
+        // so the table never faces a removed dish or one that now stands elsewhere.
+        m_index = last;
+        m_currentDish = last >= 0 ? m_dishes[last] : null;
         ResetTurn();
     }
 

@@ -14,12 +14,27 @@ public sealed class ScreenBoundsHandler : MonoSingleton<ScreenBoundsHandler>
     public BoxCollider2D? m_leftCollider;
     public BoxCollider2D? m_rightCollider;
 
+    private Vector2 m_placedFor = new(float.NaN, float.NaN);
+
     protected override void Start() => PlaceColliders();
 
-    /// <summary>Puts the walls just outside the visible area, their inner faces on the screen's edges.</summary>
+    // The window can change shape: the walls follow the screen's edges (two float compares a frame).
+    protected override void LateUpdate()
+    {
+        var (min, max) = VisibleBounds();
+        if (min.X != m_placedFor.X || max.X != m_placedFor.Y) PlaceColliders();
+    }
+
+    /// <summary>
+    /// Puts the walls just outside the visible area, their inner faces on the screen's edges. The walls
+    /// are placed from the camera's visible bounds rather than from its aspect and size alone, so they
+    /// stand at the edges for any orthographic size and screen shape (a wall inside the screen would stop
+    /// pieces in mid-view, one far outside would let them roll away).
+    /// </summary>
     public void PlaceColliders()
     {
         var (min, max) = VisibleBounds();
+        m_placedFor = new Vector2(min.X, max.X);
         float centre = (min.Y + max.Y) * 0.5f;
         if (m_leftCollider != null)
             m_leftCollider.Transform.Position = new Vector2(min.X - m_leftCollider.Size.X * 0.5f - BOUNDS_OFFSET, centre);

@@ -4,7 +4,7 @@ using Nomivo.Engine.Scene;
 namespace Nomivo.Table;
 
 /// <summary>
-/// Finds the level flow, the eating system and the sound player for table items: registered ones
+/// Finds the level flow, and the eating system for table items: registered ones
 /// first, else the first in the scene. Kept per running game, re-found when the one kept is destroyed.
 /// </summary>
 public static class TableLinks
@@ -13,7 +13,6 @@ public static class TableLinks
     {
         public ITableLevel? level;
         public ITableEating? eating;
-        public ITableSound? sound;
     }
 
     private static readonly Cache Global = new();
@@ -30,11 +29,9 @@ public static class TableLinks
 
     public static ITableLevel? Level => Resolve(ref C.level);
     public static ITableEating? Eating => Resolve(ref C.eating);
-    public static ITableSound? Sound => Resolve(ref C.sound);
 
     public static void Register(ITableLevel? p_level) => C.level = p_level;
     public static void Register(ITableEating? p_eating) => C.eating = p_eating;
-    public static void Register(ITableSound? p_sound) => C.sound = p_sound;
 
     private static T? Resolve<T>(ref T? p_slot) where T : class
     {
@@ -47,7 +44,6 @@ public static class TableLinks
     {
         ITableLevel l => l.GameObject.IsDestroyed,
         ITableEating e => e.GameObject.IsDestroyed,
-        ITableSound s => s.GameObject.IsDestroyed,
         _ => false,
     };
 }

@@ -16,8 +16,10 @@ public sealed class TableSettings
     public float startingAngle = 90f;
     public int startingIndex;
     public float rotateSpeed = 4f;
-    public float dragSensitivity = 30f;
-    public float minSwipeDistance = 30f;
+    /// <summary>A drag turns the table by this × its reference pixels ÷ 60 degrees: at 15 the front dish stays about under the finger.</summary>
+    public float dragSensitivity = 15f;
+    /// <summary>Reference-screen pixels (100 to a unit) a quick release must cover to turn the table a dish.</summary>
+    public float minSwipeDistance = 60f;
     public float swipeTime = 0.25f;
 
     /// <summary>The area a swipe may start in, around the table's centre.</summary>

@@ -47,10 +47,10 @@ public class LazySusanTests
         var at = TableRig.Screen(Hub(rig));
         rig.Inject.PointerDown(at);
         rig.Frames(1);
-        // 0.5° a pixel at 60 frames a second: 24 frames of 30 px turn the table a full 360°.
+        // 0.25° a reference pixel: 24 frames of 60 px turn the table a full 360°.
         for (int i = 0; i < 24; i++)
         {
-            at.X += 30;
+            at.X += 60;
             rig.Inject.PointerMove(at);
             rig.Frames(1);
             seen.Add(rig.Table.Index);
@@ -67,19 +67,46 @@ public class LazySusanTests
     }
 
     [Theory]
-    [InlineData(15f, 15f, 0, -15f)]
-    [InlineData(15f, 16f, 1, -72f)]
+    [InlineData(30f, 30f, 0, -15f)]
+    [InlineData(30f, 31f, 1, -72f)]
     public void A_swipe_must_cover_more_than_the_minimum_distance(float p_first, float p_second, int p_index, float p_offset)
     {
         using var rig = new TableRig();
         rig.Lay("dish_buns", "dish_skewers", "dish_crackers", "dish_drumstick", "dish_sushi");
-        Assert.Equal(30f, rig.Table.m_minSwipeDistance);
+        Assert.Equal(60f, rig.Table.m_minSwipeDistance);
         rig.Gesture(Hub(rig), p_first, p_second);
         rig.Frames(20);
         Assert.Equal(p_index, rig.Table.Index);
         // Exactly the minimum does nothing: the table stays where the drag left it.
         Assert.Equal(p_offset, rig.Table.m_rotateOffset, 3);
         Assert.True(rig.Table.IsAtRest);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 60)]
+    [InlineData(540, 960, 60)]
+    [InlineData(1440, 2560, 144)]
+    [InlineData(540, 960, 30)]
+    public void The_same_drag_over_the_table_turns_it_as_far_at_any_window_size_and_frame_rate(int p_width, int p_height, int p_fps)
+    {
+        using var rig = new TableRig();
+        rig.Lay(FourDishes);
+        var cam = Nomivo.Engine.Rendering.Camera.Main!;
+        cam.PixelSize = new Point(p_width, p_height);
+        float frame = 1f / p_fps;
+        var from = Hub(rig);
+        rig.Inject.PointerDown(cam.WorldToScreen(from));
+        rig.Host.Step(frame);
+        // 1.2 units in 12 steps: 120 pixels of the reference screen, a quarter of a degree each
+        // (less a pixel or so that truncating each step's distance drops).
+        for (int i = 1; i <= 12; i++)
+        {
+            rig.Inject.PointerMove(cam.WorldToScreen(from + new Vector2(0.1f * i, 0f)));
+            rig.Host.Step(frame);
+        }
+        Assert.InRange(rig.Table.m_rotateOffset, -30.01f, -29.5f);
+        rig.Inject.PointerUp(cam.WorldToScreen(from + new Vector2(1.2f, 0f)));
+        rig.Host.Step(frame);
     }
 
     [Fact]
@@ -90,7 +117,7 @@ public class LazySusanTests
         rig.Table.SnapToDishIndex(3);
         Assert.Equal(-270f, rig.Table.m_rotateOffset);
 
-        rig.Gesture(Hub(rig), 20f, 20f);
+        rig.Gesture(Hub(rig), 40f, 40f);
         Assert.Equal(0, rig.Table.Index);
         Assert.Same(rig.Table.Dishes[0], rig.Table.CurrentDish);
         Assert.Equal(-360f, rig.Table.m_targetOffset);
@@ -105,6 +132,45 @@ public class LazySusanTests
         // Dish 0 is back at the front, straight below the table's centre.
         Assert.Equal(0f, rig.Table.Dishes[0].Transform.LocalPosition.X, 3);
         Assert.Equal(rig.Table.m_radiusY, rig.Table.Dishes[0].Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_long_press_without_movement_leaves_a_table_at_rest_where_it_stands()
+    {
+        using var rig = new TableRig();
+        rig.Lay(FourDishes);
+        rig.Table.Snap(+1);
+        rig.Frames(20);
+        Assert.Equal(-90f, rig.Table.m_rotateOffset);
+
+        var at = TableRig.Screen(Hub(rig));
+        rig.Inject.PointerDown(at);
+        rig.Frames(30);
+        rig.Inject.PointerUp(at);
+        // The release snaps to the nearest dish, which is the one already facing: no jump back, no turn.
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Frames(1);
+            Assert.Equal(-90f, rig.Table.m_rotateOffset);
+        }
+        Assert.Equal(1, rig.Table.Index);
+    }
+
+    [Fact]
+    public void Facing_a_dish_at_once_tells_the_dishes_which_one_now_faces_the_player()
+    {
+        using var rig = new TableRig();
+        rig.Lay(FourDishes);
+        var bun = rig.Food("dish_buns", "steamed_bun");
+        var stick = rig.Food("dish_drumstick", "fried_drumstick");
+        var bunSteam = bun.AddComponent<FakeSteam>();
+        var stickSteam = stick.AddComponent<FakeSteam>();
+        bun.m_coolingHandler = bunSteam;
+        stick.m_coolingHandler = stickSteam;
+
+        rig.Table.SnapToDishIndex(3);
+        Assert.Equal("stop", bunSteam.Last);
+        Assert.Equal("start", stickSteam.Last);
     }
 
     [Fact]
@@ -231,6 +297,14 @@ public class LazySusanTests
         Assert.Equal("dish_drumstick", rig.Table.CurrentDish!.GetId());
         Assert.Equal(120f, rig.Table.m_angleGap);
         Assert.Equal(-240f, rig.Table.m_rotateOffset);
+
+        // The index already is the last one once a dish before it goes: the dish now at that index faces the player.
+        rig.Table.SnapToDishIndex(1);
+        Assert.Equal("dish_crackers", rig.Table.CurrentDish!.GetId());
+        rig.Table.RemoveDish(0);
+        Assert.Equal(1, rig.Table.Index);
+        Assert.Equal("dish_drumstick", rig.Table.CurrentDish!.GetId());
+        Assert.Equal(-180f, rig.Table.m_rotateOffset);
     }
 
     [Theory]

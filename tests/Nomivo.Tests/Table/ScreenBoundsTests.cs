@@ -29,5 +29,18 @@ public class ScreenBoundsTests
         Assert.Equal(new Vector2(p_expectedX, GlobalVars.TABLE_TOP_Y), bounds.GetBoundedPosition(box));
     }
 
+    [Fact]
+    public void The_walls_follow_the_screen_edges_when_the_window_changes_shape()
+    {
+        using var rig = new TableRig();
+        var bounds = rig.Parts.bounds;
+        var cam = Nomivo.Engine.Rendering.Camera.Main!;
+        // A wider window shows 0.75 × 19.2 = 14.4 units: the edges move out to ±7.2.
+        cam.PixelSize = new Point(1440, 1920);
+        rig.Frames(1);
+        Assert.Equal(-7.2f - 0.5f - ScreenBoundsHandlerOffset, bounds.m_leftCollider!.Transform.Position.X, 3);
+        Assert.Equal(7.2f + 0.5f + ScreenBoundsHandlerOffset, bounds.m_rightCollider!.Transform.Position.X, 3);
+    }
+
     private const float ScreenBoundsHandlerOffset = Nomivo.Table.ScreenBoundsHandler.BOUNDS_OFFSET;
 }

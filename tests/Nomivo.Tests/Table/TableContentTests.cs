@@ -41,6 +41,20 @@ public class TableContentTests
     }
 
     [Fact]
+    public void Every_food_names_a_sound_bank_the_game_ships()
+    {
+        using var rig = new TableRig();
+        var banks = Path.Combine(TableRig.ContentFolder, "audio", "banks");
+        var missing = new List<string>();
+        foreach (var (id, food) in rig.Content.foods)
+        {
+            var bank = food.foodData.audioBank;
+            if (bank == null || !File.Exists(Path.Combine(banks, bank.id + ".json"))) missing.Add(id + " -> " + (bank?.id ?? "none"));
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void The_shipped_content_covers_the_kinds_of_food_the_table_needs()
     {
         using var rig = new TableRig();
