@@ -87,10 +87,13 @@ public sealed class GameCharacterTests
         f.Press(f.Where(f.FrontFood("rice_cracker")));
         f.DragTo(f.Mouth, 20);
         f.DragTo(f.AtMouth(), 5);
+        // The finger keeps to the mouth while bites remain and then rests where it is: no further drag
+        // once the piece is gone, so the handler is still holding nothing when the next request comes.
         Assert.True(f.Until(() =>
         {
+            if (!f.Eating.IsFoodActive) return true;
             f.DragTo(f.AtMouth(), 1);
-            return !f.Eating.IsFoodActive;
+            return false;
         }, 20f), "the character never finished the cracker");
 
         // The viewers ask for something else while the finger still rests at the mouth.
