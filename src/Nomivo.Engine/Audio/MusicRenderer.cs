@@ -54,7 +54,8 @@ internal static class MusicRenderer
             timbre = timbre with { Sustain = (float)Math.Max(0, noteSeconds - timbre.Attack) };
         if (timbre.Length <= 0f) return Array.Empty<float>();
         var samples = new float[Synth.SampleCount(timbre, sampleRate)];
-        Synth.RenderInto(timbre, sampleRate, samples);
+        // Unclamped: the loop is levelled as a whole below, so a note's punch keeps its shape.
+        Synth.RenderInto(timbre, sampleRate, samples, clamp: false);
         return samples;
     }
 }

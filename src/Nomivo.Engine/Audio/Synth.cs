@@ -34,6 +34,22 @@ public static class Synth
         return output;
     }
 
+    /// <summary>
+    /// As <see cref="Render(SynthParams, int)"/>, but without the final limit to [-1, 1]: for mixers that
+    /// sum several layers and level the sum afterwards. A punch or a resonant filter can lift a layer a
+    /// little past full scale, and cutting it there would square off its loudest moment.
+    /// </summary>
+    public static float[] RenderUnclamped(SynthParams p, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        CheckSampleRate(sampleRate);
+        if (p.Validate() is SynthProblem problem)
+            throw new ArgumentException($"synth parameters: {problem}", nameof(p));
+        var output = new float[SampleCount(p, sampleRate)];
+        RenderInto(p, sampleRate, output, clamp: false);
+        return output;
+    }
+
     /// <summary>Renders a music loop; the end of the buffer runs seamlessly into its start.</summary>
     public static float[] Render(MusicSequence music, int sampleRate = DefaultSampleRate)
     {
@@ -52,7 +68,7 @@ public static class Synth
     }
 
     /// <summary>Renders a validated record into <paramref name="output"/> (its length sets the duration).</summary>
-    internal static void RenderInto(SynthParams p, int sampleRate, float[] output)
+    internal static void RenderInto(SynthParams p, int sampleRate, float[] output, bool clamp = true)
     {
         int n = output.Length;
         double sr = sampleRate;
@@ -182,7 +198,7 @@ public static class Synth
             }
 
             double s = x * Envelope(t, attack, sustain, decay, p.Punch) * volume;
-            output[i] = (float)Math.Clamp(s, -1.0, 1.0);
+            output[i] = clamp ? (float)Math.Clamp(s, -1.0, 1.0) : (float)s;
         }
     }
 

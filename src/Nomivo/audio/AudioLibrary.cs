@@ -1,5 +1,6 @@
 using Nomivo.Engine.Audio;
 using Nomivo.Engine.Hosting;
+using Nomivo.Table;
 
 namespace Nomivo.Audio;
 
@@ -42,6 +43,26 @@ public sealed class AudioLibrary
     public AudioClip? GetClip(string p_name) => p_name != null && m_clips.TryGetValue(p_name, out var clip) ? clip : null;
 
     public AudioBankDataObject? GetBank(string p_id) => p_id != null && m_banks.TryGetValue(p_id, out var bank) ? bank : null;
+
+    /// <summary>
+    /// Foods name their sound banks by id (see content/table); this swaps each name for the loaded
+    /// bank. A name with no such bank is reported and dropped, and the food plays the game's own food
+    /// sounds instead.
+    /// </summary>
+    public void ResolveFoodBanks(TableContent p_content, Action<string> p_report)
+    {
+        foreach (var food in p_content.foods.Values)
+        {
+            var data = food.foodData;
+            var named = data.audioBank;
+            if (named == null) continue;
+            var bank = GetBank(named.id);
+            if (ReferenceEquals(bank, named)) continue;
+            data.audioBank = bank;
+            if (bank == null)
+                p_report(TableContentLoader.FOLDER + "/" + TableContentLoader.FOODS_FILE + ": " + data.id + ".audioBank: no sound bank \"" + named.id + "\" is loaded; the food plays the game's food sounds");
+        }
+    }
 
     public bool HasMusic(string p_id) => p_id != null && m_tracks.ContainsKey(p_id);
 

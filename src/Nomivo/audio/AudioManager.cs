@@ -4,6 +4,7 @@ using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.Timing;
 using Nomivo.Progress;
+using Nomivo.Table;
 using Nomivo.UI;
 
 namespace Nomivo.Audio;
@@ -12,9 +13,10 @@ namespace Nomivo.Audio;
 /// The game's sound table and switches: merges the food, UI and music banks with the current
 /// character's into one table of cues, holds the three mute switches (stored in the user data), and
 /// plays the background music: the menu loop from the title intro on, the play loop once a level is
-/// laid out. It is also the interface's sound player (<see cref="IUISfxPlayer"/>), cues named as text.
+/// laid out. It is also the interface's sound player (<see cref="IUISfxPlayer"/>, cues named as text)
+/// and the table's (<see cref="ITableSound"/>: a food's cues with the food's own bank).
 /// </summary>
-public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
+public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer, ITableSound
 {
     public const string MUSIC_MENU = "menu";
     public const string MUSIC_GAME = "game";
@@ -97,6 +99,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
         // A player set up before us (a test's recorder) keeps the interface's sounds.
         var services = EngineContext.Current?.Services;
         if (services != null && services.Get<IUISfxPlayer>() == null) services.Add<IUISfxPlayer>(this);
+        TableLinks.Register(this);
     }
 
     protected override void Start()
@@ -124,6 +127,19 @@ public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
             foreach (var type in Enum.GetValues<AudioEnum>()) m_cueNames[AudioBankDataObject.NameOf(type)] = type;
         }
         if (m_cueNames.TryGetValue(p_cue, out var cue) && cue != AudioEnum.NONE) PlaySFX(cue);
+    }
+
+    /// <summary>
+    /// A food's or portion's cue, on the audio component of the object it comes from (added on its first
+    /// sound): with the food's own bank when it has one, else from the merged table.
+    /// </summary>
+    void ITableSound.Play(TableSoundCue p_cue, AudioBankDataObject? p_bank, GameObject p_source)
+    {
+        if (p_source == null || p_source.IsDestroyed) return;
+        var component = p_source.GetComponent<AudioComponent>() ?? p_source.AddComponent<AudioComponent>();
+        var type = (AudioEnum)(int)p_cue;
+        if (p_bank != null) component.Play(type, p_bank);
+        else component.Play(type);
     }
 
     protected override void OnEnable()
@@ -271,12 +287,14 @@ public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
         data?.SetMuteUI(p_isMute, true);
     }
 
-    // The music switch silences the music group, so a loop already playing goes quiet at once (and
-    // comes back where it is when switched on again).
+    // The music switch silences the background loops only (a cue is never muted by it): a loop already
+    // playing goes quiet at once and comes back where it is when switched on again.
+    private float MusicGain => m_isMuteBGM ? 0f : 1f;
+
     private void ApplyMusicMute()
     {
-        var mixer = EngineContext.Current?.Services.Get<AudioMixer>();
-        mixer?.SetMuted(AudioGroup.Music, m_isMuteBGM);
+        if (m_musicCurrent != null && m_musicCurrent.IsPlaying) m_musicCurrent.Volume = m_musicFadeIn * MusicGain;
+        if (m_musicFading != null && m_musicFading.IsPlaying) m_musicFading.Volume = m_musicFadeOut * MusicGain;
     }
 
     // ---- music ----
@@ -313,18 +331,22 @@ public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
         if (m_musicCurrent == null || !m_musicCurrent.IsPlaying) return;
         if (m_musicFading != null && m_musicFading.IsPlaying) m_musicFading.Stop();
         (m_musicCurrent, m_musicFading) = (m_musicFading, m_musicCurrent);
-        m_musicFadeOut = m_musicFading!.Volume;
+        m_musicFadeOut = m_musicFadeIn;
+        m_musicFadeIn = 1f;
     }
 
     private void StartMusic(AudioClip p_clip)
     {
         if (EngineContext.Current?.Services.Get<AudioSystem>() == null) return;
         EnsureMusicPlayers();
-        // The loop playing now fades out on the other player; the new one fades in.
-        if (m_musicFading!.IsPlaying) m_musicFading.Stop();
-        (m_musicCurrent, m_musicFading) = (m_musicFading, m_musicCurrent);
-        m_musicFadeOut = m_musicFading!.IsPlaying ? m_musicFading.Volume : 0f;
-        if (m_musicFadeOut <= 0f) m_musicFading.Stop();
+        // The loop playing now fades out on the other player; the new one fades in. When nothing is
+        // playing (or a stopped loop is still fading out) the free player takes the new loop as it is.
+        if (m_musicCurrent!.IsPlaying)
+        {
+            if (m_musicFading!.IsPlaying) m_musicFading.Stop();
+            (m_musicCurrent, m_musicFading) = (m_musicFading, m_musicCurrent);
+            m_musicFadeOut = m_musicFadeIn;
+        }
         var player = m_musicCurrent!;
         player.Clip = p_clip;
         player.Loop = true;
@@ -355,12 +377,12 @@ public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
         {
             m_musicFadeOut = Math.Max(0f, m_musicFadeOut - step);
             if (m_musicFadeOut <= 0f) m_musicFading.Stop();
-            else m_musicFading.Volume = m_musicFadeOut;
+            else m_musicFading.Volume = m_musicFadeOut * MusicGain;
         }
         if (m_musicFadeIn < 1f && m_musicCurrent.IsPlaying)
         {
             m_musicFadeIn = Math.Min(1f, m_musicFadeIn + step);
-            m_musicCurrent.Volume = m_musicFadeIn;
+            m_musicCurrent.Volume = m_musicFadeIn * MusicGain;
         }
     }
 

@@ -57,7 +57,8 @@ public static class AudioRenderer
         var mix = new float[length];
         foreach (var layer in p_record.layers)
         {
-            var samples = Synth.Render(layer.synth, p_sampleRate);
+            // The mix is levelled below, so a layer may overshoot full scale here rather than be cut.
+            var samples = Synth.RenderUnclamped(layer.synth, p_sampleRate);
             int offset = (int)Math.Round(layer.at * p_sampleRate);
             int count = Math.Min(samples.Length, length - offset);
             for (int i = 0; i < count; i++) mix[offset + i] += samples[i] * layer.gain;

@@ -49,6 +49,7 @@ public static class EatingPreviewScene
     {
         var content = TableContentLoader.Load(TableContentLoader.DefaultFolder);
         content.DeriveLooks(TableArt.PixelSize);
+        AudioLibrary.ForCurrentGame().ResolveFoodBanks(content, EngineLog.Warning);
         p_context.World.LoadScene("EatingPreview", _ =>
         {
             // The bite is shown with a food that needs no cooling at the front.

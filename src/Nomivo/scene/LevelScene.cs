@@ -1,3 +1,4 @@
+using Nomivo.Audio;
 using Nomivo.Character;
 using Nomivo.Core;
 using Nomivo.Engine.Hosting;
@@ -56,6 +57,7 @@ public static class LevelScene
         var parts = new Parts();
         parts.table = TableContentLoader.Load(TableContentLoader.DefaultFolder);
         parts.table.DeriveLooks(TableArt.PixelSize);
+        AudioLibrary.ForCurrentGame().ResolveFoodBanks(parts.table, Report);
         var link = new GameObject("LevelTableLink").AddComponent<LevelTableLink>();
         TableLinks.Register(link);
         parts.tableParts = TableScene.Build(parts.table);

@@ -60,6 +60,22 @@ public class MusicSequenceTests
         Assert.True(atFullScale < 4, $"{atFullScale} samples sit at full scale: the mix was clipped");
     }
 
+    [Fact]
+    public void A_punchy_note_keeps_its_shape_in_the_loop()
+    {
+        // A held note whose punch overshoots full scale: the loop is scaled as a whole, not cut per note.
+        var punchy = new SynthParams { Wave = Waveform.Sine, Frequency = 200f, Attack = 0f, Sustain = 0.2f, Decay = 0.1f, Punch = 0.6f, Volume = 1f };
+        var voice = new MusicVoice { Timbre = punchy, HoldNotes = false, Notes = new[] { new MusicNote(0, 8) } };
+        var loop = Synth.Render(Song(voice) with { Volume = 1f }, 8000);
+
+        int atFullScale = 0;
+        foreach (var s in loop)
+            if (Math.Abs(s) > 0.999f) atFullScale++;
+        Assert.True(atFullScale < 4, $"{atFullScale} samples sit at full scale: the note was clipped");
+        // The punch still reads: the start of the sustain is louder than its end.
+        Assert.True(Energy(loop, 0, 400) > 2 * Energy(loop, 1200, 400));
+    }
+
     [Theory]
     [InlineData("tempo")]
     [InlineData("voices")]

@@ -76,6 +76,23 @@ public class SynthTests
     }
 
     [Fact]
+    public void A_punch_past_full_scale_is_cut_by_render_but_kept_whole_for_a_mixer()
+    {
+        // Punch lifts the start of the sustain to 1.5: a plain render must stay in range, a mixer's
+        // layer keeps the sine's round top (the mixer levels the sum afterwards).
+        var p = new SynthParams { Wave = Waveform.Sine, Frequency = 200f, Attack = 0f, Sustain = 0.05f, Decay = 0.05f, Punch = 0.5f, Volume = 1f };
+        var cut = Synth.Render(p);
+        var whole = Synth.RenderUnclamped(p);
+
+        Assert.Equal(cut.Length, whole.Length);
+        Assert.InRange(whole.Max(Math.Abs), 1.3f, 1.5f);
+        Assert.True(cut.All(s => s >= -1f && s <= 1f));
+        for (int i = 0; i < cut.Length; i++)
+            if (Math.Abs(whole[i]) < 1f) Assert.Equal(whole[i], cut[i]);
+        Assert.Throws<ArgumentException>(() => Synth.RenderUnclamped(p with { Volume = 2f }));
+    }
+
+    [Fact]
     public void Noise_follows_its_seed()
     {
         var p = new SynthParams { Wave = Waveform.Noise, Frequency = 2000f, Seed = 1 };

@@ -135,7 +135,8 @@ public class AudioContentTests
             sq += x * x;
             if (i > 0) maxStep = Math.Max(maxStep, Math.Abs(x - s[i - 1] / 32768.0));
         }
-        Assert.InRange(peak, 0.2, 0.6);
+        // Music is levelled by loudness well under the effects (see AudioMixTests), so its peak sits low.
+        Assert.InRange(peak, 0.1, 0.6);
         Assert.InRange(Math.Sqrt(sq / s.Length), 0.03, 0.2);
         // The end runs into the start like any two neighbouring samples.
         Assert.True(Math.Abs(s[0] - s[^1]) / 32768.0 <= maxStep);

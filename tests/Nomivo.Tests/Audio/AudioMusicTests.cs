@@ -71,26 +71,64 @@ public class AudioMusicTests
     }
 
     [Fact]
-    public void The_music_switch_silences_a_loop_that_is_already_playing_and_it_carries_on_when_switched_back()
+    public void The_music_switch_silences_the_loops_only_at_once_and_they_carry_on_when_switched_back()
     {
         using var game = new AudioTestGame();
         AudioTestGame.UserData();
         var manager = Rig(game);
         manager.PlayMusic(AudioManager.MUSIC_MENU);
-        game.Frames(10);
+        game.Host.RunSeconds(AudioManager.MUSIC_FADE_TIME + 0.1f);
+        var menu = manager.MusicPlayer!;
 
         manager.SetBGMMuteValue(true);
-        Assert.Equal(0f, game.Audio.Mixer.GetEffectiveVolume(AudioGroup.Music));
+        Assert.Equal(0f, menu.Volume);
         Assert.True(UserDataManager.instance.CurrentData!.BGMMute);
-        game.Frames(10);
-        Assert.True(manager.MusicPlayer!.IsPlaying);
+        // A change of loop while muted fades nothing in; the old loop fades out silently.
+        manager.PlayMusic(AudioManager.MUSIC_GAME);
+        game.Host.RunSeconds(AudioManager.MUSIC_FADE_TIME / 2);
+        var played = manager.MusicPlayer!;
+        Assert.True(played.IsPlaying && menu.IsPlaying);
+        Assert.Equal(0f, played.Volume);
+        Assert.Equal(0f, menu.Volume);
+        // No cue is silenced by it, even one sent through the music group.
+        var jingle = new Nomivo.Engine.Scene.GameObject("Jingle").AddComponent<AudioComponent>()
+            .PlayAudio(AudioTestGame.Clip("jingle"), 0f, 0f, 0f, AudioGroup.Music)!;
+        Assert.True(jingle.IsPlaying);
+        Assert.True(game.Audio.Mixer.IsAudible(AudioGroup.Music));
 
         manager.SetBGMMuteValue(false);
-        Assert.Equal(1f, game.Audio.Mixer.GetEffectiveVolume(AudioGroup.Music));
+        Assert.InRange(played.Volume, 0.3f, 0.7f);
+        game.Host.RunSeconds(AudioManager.MUSIC_FADE_TIME);
+        Assert.Equal(1f, played.Volume);
+        Assert.False(menu.IsPlaying);
         // The other switches leave the music alone.
         manager.SetSFXMuteValue(true);
         manager.SetUIMuteValue(true);
-        Assert.False(game.Audio.Mixer.IsMuted(AudioGroup.Music));
+        Assert.Equal(1f, played.Volume);
+    }
+
+    [Fact]
+    public void A_loop_asked_for_while_the_stopped_one_fades_out_takes_the_free_player()
+    {
+        using var game = new AudioTestGame();
+        var manager = Rig(game);
+        manager.PlayMusic(AudioManager.MUSIC_MENU);
+        game.Host.RunSeconds(AudioManager.MUSIC_FADE_TIME + 0.1f);
+        var menu = manager.MusicPlayer!;
+
+        manager.StopMusic();
+        game.Host.RunSeconds(AudioManager.MUSIC_FADE_TIME / 3);
+        float fading = menu.Volume;
+        manager.PlayMusic(AudioManager.MUSIC_GAME);
+        game.Frames(1);
+
+        // The stopped loop keeps fading out from where it was instead of being cut off.
+        Assert.True(menu.IsPlaying);
+        Assert.InRange(menu.Volume, fading - 0.05f, fading);
+        Assert.NotSame(menu, manager.MusicPlayer);
+        game.Host.RunSeconds(AudioManager.MUSIC_FADE_TIME);
+        Assert.False(menu.IsPlaying);
+        Assert.Equal(1f, manager.MusicPlayer!.Volume);
     }
 
     [Fact]

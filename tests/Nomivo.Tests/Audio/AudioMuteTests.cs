@@ -42,7 +42,6 @@ public class AudioMuteTests
         if (!p_userDataFirst) UserData();
 
         Assert.Equal((p_bgm, p_sfx, p_ui), (reloaded.IsMuteBGM, reloaded.IsMuteSFX, reloaded.IsMuteUI));
-        Assert.Equal(p_bgm, second.Audio.Mixer.IsMuted(AudioGroup.Music));
         Assert.Equal(!p_sfx, AudioManager.PlaySFX(AudioEnum.FOOD_BITE) != null);
         Assert.Equal(!p_ui, AudioManager.PlaySFX(AudioEnum.UI_BTN_POSITIVE) != null);
     }
