@@ -13,10 +13,10 @@ namespace Nomivo.Audio;
 /// The game's sound table and switches: merges the food, UI and music banks with the current
 /// character's into one table of cues, holds the three mute switches (stored in the user data), and
 /// plays the background music: the menu loop from the title intro on, the play loop once a level is
-/// laid out. It is also the interface's sound player (<see cref="IUISfxPlayer"/>, cues named as text)
-/// and the table's (<see cref="ITableSound"/>: a food's cues with the food's own bank).
+/// laid out. It is also the interface's sound player (<see cref="IUISfxPlayer"/>, cues named as text).
+/// Foods play their own cues on their own audio components (with the food's bank).
 /// </summary>
-public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer, ITableSound
+public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
 {
     public const string MUSIC_MENU = "menu";
     public const string MUSIC_GAME = "game";
@@ -99,7 +99,6 @@ public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer, IT
         // A player set up before us (a test's recorder) keeps the interface's sounds.
         var services = EngineContext.Current?.Services;
         if (services != null && services.Get<IUISfxPlayer>() == null) services.Add<IUISfxPlayer>(this);
-        TableLinks.Register(this);
     }
 
     protected override void Start()
@@ -127,19 +126,6 @@ public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer, IT
             foreach (var type in Enum.GetValues<AudioEnum>()) m_cueNames[AudioBankDataObject.NameOf(type)] = type;
         }
         if (m_cueNames.TryGetValue(p_cue, out var cue) && cue != AudioEnum.NONE) PlaySFX(cue);
-    }
-
-    /// <summary>
-    /// A food's or portion's cue, on the audio component of the object it comes from (added on its first
-    /// sound): with the food's own bank when it has one, else from the merged table.
-    /// </summary>
-    void ITableSound.Play(TableSoundCue p_cue, AudioBankDataObject? p_bank, GameObject p_source)
-    {
-        if (p_source == null || p_source.IsDestroyed) return;
-        var component = p_source.GetComponent<AudioComponent>() ?? p_source.AddComponent<AudioComponent>();
-        var type = (AudioEnum)(int)p_cue;
-        if (p_bank != null) component.Play(type, p_bank);
-        else component.Play(type);
     }
 
     protected override void OnEnable()

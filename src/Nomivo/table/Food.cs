@@ -59,7 +59,6 @@ public sealed class Food : Component, IPointerDownHandler, IPointerDragHandler, 
     {
         m_assignedData = p_data;
         m_foodData = new FoodData(p_data.foodData);
-        m_foodData.audioBank = ResolveBank(m_foodData.audioBank);
         m_liveAttributes = m_foodData.attributes.Copy();
         int playthrough = TableLinks.Level?.GetPlaythroughCount() ?? 0;
         int n = m_liveAttributes.PortionCountOverride(playthrough);
@@ -72,17 +71,6 @@ public sealed class Food : Component, IPointerDownHandler, IPointerDragHandler, 
     {
         SetData(p_data);
         m_requestWeight = p_weight;
-    }
-
-    /// <summary>
-    /// Content names a food's sound bank by id; the loaded bank of that id replaces the bare reference
-    /// once the sounds are loaded, so the food, its portions and the character hear the food's own cues.
-    /// </summary>
-    public static AudioBankDataObject? ResolveBank(AudioBankDataObject? p_bank)
-    {
-        if (p_bank == null || p_bank.id.Length == 0) return p_bank;
-        var library = EngineContext.Current?.Services.Get<AudioLibrary>();
-        return library?.GetBank(p_bank.id) ?? p_bank;
     }
 
     protected override void Start()

@@ -24,6 +24,8 @@ public class FoodSoundTests
             Event(AudioEnum.FOOD_INTERACT, Pick), Event(AudioEnum.FOOD_EMPTY, Empty), Event(AudioEnum.FOOD_DIP, Dip));
         library.m_banks["food_soft"] = Bank("food_soft", AudioGroup.Effects, Event(AudioEnum.FOOD_INTERACT, SoftPick));
         library.Install(ctx);
+        // As the level scene does once the sounds are loaded: bank names become the loaded banks.
+        library.ResolveFoodBanks(rig.Content, _ => { });
         var go = new GameObject("AudioManager");
         go.SetActive(false);
         var manager = go.AddComponent<AudioManager>();
