@@ -141,7 +141,9 @@ public sealed class Character : Component, ILevelCharacter
                 EngineLog.Error("Character.Initialize: visuals id '" + reference.id + "' is listed twice; the first is kept.");
                 continue;
             }
-            if (reference.visuals != m_visuals) reference.visuals.GameObject.SetActive(false);
+            // Every set waits hidden, the initial one too: nobody shows until SetData names who streams
+            // (otherwise the first authored character stands behind the splash screen).
+            reference.visuals.GameObject.SetActive(false);
         }
     }
 
