@@ -142,8 +142,9 @@ public sealed class Character : Component, ILevelCharacter
                 continue;
             }
             // Every set waits hidden, the initial one too: nobody shows until SetData names who streams
-            // (otherwise the first authored character stands behind the splash screen).
-            reference.visuals.GameObject.SetActive(false);
+            // (otherwise the first authored character stands behind the splash screen). Initialising
+            // again later keeps the set SetData chose.
+            if (m_assignedData == null || reference.visuals != m_visuals) reference.visuals.GameObject.SetActive(false);
         }
     }
 

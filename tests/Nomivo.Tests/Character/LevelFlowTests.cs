@@ -113,6 +113,10 @@ public sealed class LevelFlowTests
 
         stage.character.SetData(stage.content.FindCharacter("mina"));
         foreach (var r in stage.character.m_visualReferences) Assert.Equal(r.id == "mina", r.visuals!.GameObject.ActiveSelf);
+
+        // Initialising again (the level manager does at its start) keeps the chosen one on show.
+        stage.character.Initialize();
+        foreach (var r in stage.character.m_visualReferences) Assert.Equal(r.id == "mina", r.visuals!.GameObject.ActiveSelf);
     }
 
     [Fact]
