@@ -302,6 +302,8 @@ public sealed class Character : Component, ILevelCharacter
         {
             bool dippedTooMuch = requestedAndEdible && DippedTooMuch(request, p_portion);
             bool toDispose = !requestedAndEdible || (tooMessy && !startedWhileMessy) || dippedTooMuch;
+            // A messy refusal of noodles or a drink is voiced below like any other (one MessWipeFull and
+            // one locked Wipe per refusal); saying it here as well would cost the mood twice for it.
             if (toDispose && p_portion.FoodData.attributes.interactionType == FoodInteractionType.Bite)
                 CharacterLinks.Eating?.OnFoodToBeDisposed();
         }
