@@ -129,13 +129,18 @@ def _angle(a, b):
 REST_UPPER = {"l": _angle(SHOULDER_L, ELBOW_L), "r": _angle((-SHOULDER_L[0], SHOULDER_L[1]), (-ELBOW_L[0], ELBOW_L[1]))}
 REST_FORE = {"l": _angle(ELBOW_L, WRIST_L), "r": _angle((-ELBOW_L[0], ELBOW_L[1]), (-WRIST_L[0], WRIST_L[1]))}
 
+def _wrap(a):
+    return (a + 180) % 360 - 180
+
 def arm(side, upper, fore, hand=None):
     """Bone rotations that point the upper arm and forearm at the given rig-space angles.
-    hand: the hand's own rig-space angle (0 = as drawn), or None to follow the forearm."""
-    s = upper - REST_UPPER[side]
-    e = fore - REST_FORE[side] - s
-    s = (s + 180) % 360 - 180
-    e = (e + 180) % 360 - 180
+    hand: the hand's own rig-space angle (0 = as drawn), or None to follow the forearm.
+    Each limb turns from rest the short way round: the forearm's own turn (shoulder plus elbow) is
+    kept within half a turn, so a forearm passes in front of the body on its way to and from rest
+    instead of swinging out sideways with the arm stretched (keys are not wrapped, so the elbow's
+    share may exceed half a turn)."""
+    s = _wrap(upper - REST_UPPER[side])
+    e = _wrap(fore - REST_FORE[side]) - s
     pose = {"shoulder_" + side: dict(r=s), "elbow_" + side: dict(r=e)}
     if hand is not None:
         h = hand - (s + e)

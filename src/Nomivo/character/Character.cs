@@ -141,7 +141,10 @@ public sealed class Character : Component, ILevelCharacter
                 EngineLog.Error("Character.Initialize: visuals id '" + reference.id + "' is listed twice; the first is kept.");
                 continue;
             }
-            if (reference.visuals != m_visuals) reference.visuals.GameObject.SetActive(false);
+            // Every set waits hidden, the initial one too: nobody shows until SetData names who streams
+            // (otherwise the first authored character stands behind the splash screen). Initialising
+            // again later keeps the set SetData chose.
+            if (m_assignedData == null || reference.visuals != m_visuals) reference.visuals.GameObject.SetActive(false);
         }
     }
 
@@ -299,6 +302,8 @@ public sealed class Character : Component, ILevelCharacter
         {
             bool dippedTooMuch = requestedAndEdible && DippedTooMuch(request, p_portion);
             bool toDispose = !requestedAndEdible || (tooMessy && !startedWhileMessy) || dippedTooMuch;
+            // A messy refusal of noodles or a drink is voiced below like any other (one MessWipeFull and
+            // one locked Wipe per refusal); saying it here as well would cost the mood twice for it.
             if (toDispose && p_portion.FoodData.attributes.interactionType == FoodInteractionType.Bite)
                 CharacterLinks.Eating?.OnFoodToBeDisposed();
         }

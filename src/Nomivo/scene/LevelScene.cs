@@ -109,6 +109,12 @@ public static class LevelScene
         CharacterEatingLink? eatsWith = null;
         if (parts.streamer != null)
         {
+            // Each visuals set throws its crumbs from its own mouth when a bite ends.
+            foreach (var reference in parts.streamer.m_visualReferences)
+            {
+                if (reference.visuals is { MouthTransform: { } mouth } visuals && visuals.m_foodParticleBehaviour == null)
+                    visuals.m_foodParticleBehaviour = EatingScene.BuildCrumbs(mouth, "BiteParticles");
+            }
             parts.streamer.m_requestBehavior = parts.requests;
             parts.streamer.m_moodBehavior = parts.mood;
             character.AddComponent(new CharacterFeedingLink { m_character = parts.streamer });

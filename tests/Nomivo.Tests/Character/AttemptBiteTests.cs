@@ -31,6 +31,7 @@ public sealed class AttemptBiteTests
         new Offer("nothing left to bite") { NoBites = true, FeedWrong = 1, Rejects = true },
         new Offer("too messy, fresh portion") { TooMessy = true, WipeFull = 1, Disposals = 1, Rejects = true, WipeEmoji = true },
         new Offer("too messy, portion already bitten") { TooMessy = true, Bitten = true, Accepted = true },
+        new Offer("too messy, fresh noodles: said once, nothing thrown away") { TooMessy = true, Type = FoodInteractionType.Slurp, WipeFull = 1, Rejects = true, WipeEmoji = true },
         new Offer("hot and wrong") { Hot = true, WrongFood = true, FeedHot = 1, FeedWrong = 1, Disposals = 1, Rejects = true },
         new Offer("while chewing: quiet, but the wrong piece still goes to the bin") { Chewing = true, WrongFood = true, Disposals = 1 },
         new Offer("reject already playing: no second refusal") { Rejecting = true, WrongFood = true, Hot = true, Disposals = 1 },

@@ -56,6 +56,32 @@ public sealed class CharacterContentTests
         }
     }
 
+    [Theory]
+    [InlineData("mina")]
+    [InlineData("kai")]
+    public void No_clip_swings_an_arm_out_straight_to_the_side(string p_rig)
+    {
+        // Raised arms go up and come home bent, the forearm passing in front of the body; an arm swung
+        // through the horizontal at full stretch puts the wrist 5.2 units out, beyond the room's edge.
+        const float MAX_HAND_X = 4.2f;
+        var rig = RigLibrary.LoadDirectory(Path.Combine(CharacterStage.ContentFolder, "rigs")).Find(p_rig)!;
+        using var host = new Nomivo.Engine.Hosting.HeadlessHost();
+        host.Context.MakeCurrent();
+        var figure = new Nomivo.Engine.Scene.GameObject("Figure").AddComponent<SkeletonAnimation>();
+        figure.Initialize(rig);
+        var hands = new[] { figure.Skeleton.FindBone("hand_l")!, figure.Skeleton.FindBone("hand_r")! };
+        foreach (var clip in rig.Animations)
+        {
+            figure.State.SetAnimation(0, clip, false);
+            for (float t = 0f; t <= clip.Duration; t += 0.02f)
+            {
+                figure.Advance(t == 0f ? 0f : 0.02f);
+                foreach (var hand in hands)
+                    Assert.True(MathF.Abs(hand.WorldPosition.X) <= MAX_HAND_X, $"{p_rig}/{clip.Name} at {t:0.00} s: {hand.Name} at x {hand.WorldPosition.X:0.00}");
+            }
+        }
+    }
+
     public static TheoryData<string, string> BadCharacters => new()
     {
         { "\"mouthCapacity\": [0, 2]", "characterData.mouthCapacity: [0, 2] is not a range from 1 up" },

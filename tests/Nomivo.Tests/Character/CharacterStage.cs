@@ -35,7 +35,8 @@ internal sealed class CharacterStage : IDisposable
     public readonly RigLibrary rigs;
     private readonly GameplayEvent m_record;
 
-    public CharacterStage(string p_id = "mina", Action<CharacterData>? p_tweak = null)
+    /// <summary>A stage with <paramref name="p_id"/> set as the character (none when null).</summary>
+    public CharacterStage(string? p_id = "mina", Action<CharacterData>? p_tweak = null)
     {
         host.Context.MakeCurrent();
         host.Context.Services.Add<ILogSink>(log);
@@ -57,10 +58,13 @@ internal sealed class CharacterStage : IDisposable
         character.m_audioComponent = audio;
         foreach (var reference in character.m_visualReferences) reference.visuals!.m_messSystem = mess;
 
-        var data = content.FindCharacter(p_id) ?? throw new InvalidOperationException("no character " + p_id);
-        var copy = new CharacterDataObject { characterData = new CharacterData(data.characterData), characterAudioBank = data.characterAudioBank };
-        p_tweak?.Invoke(copy.characterData);
-        character.SetData(copy);
+        if (p_id != null)
+        {
+            var data = content.FindCharacter(p_id) ?? throw new InvalidOperationException("no character " + p_id);
+            var copy = new CharacterDataObject { characterData = new CharacterData(data.characterData), characterAudioBank = data.characterAudioBank };
+            p_tweak?.Invoke(copy.characterData);
+            character.SetData(copy);
+        }
         host.Step();
     }
 

@@ -104,6 +104,22 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void Nobody_shows_until_the_character_is_set_and_then_only_that_one()
+    {
+        using var stage = new CharacterStage(p_id: null);
+        Assert.Equal(2, stage.character.m_visualReferences.Count);
+        Assert.NotNull(stage.character.Visuals);
+        Assert.All(stage.character.m_visualReferences, r => Assert.False(r.visuals!.GameObject.ActiveSelf));
+
+        stage.character.SetData(stage.content.FindCharacter("mina"));
+        foreach (var r in stage.character.m_visualReferences) Assert.Equal(r.id == "mina", r.visuals!.GameObject.ActiveSelf);
+
+        // Initialising again (the level manager does at its start) keeps the chosen one on show.
+        stage.character.Initialize();
+        foreach (var r in stage.character.m_visualReferences) Assert.Equal(r.id == "mina", r.visuals!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Switching_characters_moves_the_animation_notices_to_the_new_visuals()
     {
         using var stage = new CharacterStage("mina");
