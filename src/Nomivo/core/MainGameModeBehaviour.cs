@@ -196,7 +196,9 @@ public class MainGameModeBehaviour : GameModeBehaviour
         character?.GameObject.GetComponent<FoodRequestBehavior>()?.Initialize(character, null);
 
         OpeningMenu.Clear();
-        if (unlocked)
+        // The level waits for an announcement that is up. An unlock that nothing announces (no record of it, no
+        // overlay to show it in) has nothing to close, and waiting for it would hold the level for good.
+        if (unlocked && UIManager.InstanceOrNull?.IsOpen(UIOverlayType.ItemUnlocked) == true)
         {
             // The level waits here: closing the unlock overlay resumes it (see UnlockableManager). The laid table
             // shows meanwhile, so its dishes do not stand about without it behind the overlay.

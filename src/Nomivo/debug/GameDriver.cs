@@ -4,6 +4,7 @@ using Nomivo.Core;
 using Nomivo.Eating;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Input;
+using Nomivo.Engine.Physics;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.Timing;
@@ -193,6 +194,7 @@ public sealed class GameDriver : Component
         m_step = p_step;
         m_wait = p_wait;
         m_stepTime = 0f;
+        m_carryLength = 0;
     }
 
     private void TrackLevelEnds()
@@ -270,6 +272,134 @@ public sealed class GameDriver : Component
         var next = there ? p_worldGoal : here + Vector2.Normalize(to) * step;
         Move(p_input, ToScreen(next));
         return there;
+    }
+
+    /// <summary>
+    /// Carries the held piece to a finger goal the way a hand crosses a table. A piece that comes down onto a
+    /// sauce bowl dips in it, so a carry that skims the table can dip on the way into a sauce nobody asked for.
+    /// The carry goes straight when that passes over no bowl; otherwise it lifts the piece above the bowls,
+    /// goes across and comes down. <paramref name="p_target"/> is the bowl the piece is meant for (none on the
+    /// way to the mouth, where every bowl is in the way). True once there.
+    /// </summary>
+    private bool Carry(InputSystem p_input, Vector2 p_goal, Food? p_target, float p_dt)
+    {
+        if (m_carryLength == 0 || Vector2.DistanceSquared(p_goal, m_carryGoal) > CARRY_REPLAN * CARRY_REPLAN) PlanCarry(p_goal, p_target);
+        // The goal follows the piece's swing a little; the way to it stays.
+        m_carryPath[m_carryLength - 1] = p_goal;
+        if (m_carryStep < m_carryLength - 1)
+        {
+            // One step of the finger a frame, corner or not.
+            if (Steer(p_input, m_carryPath[m_carryStep], p_dt)) m_carryStep++;
+            return false;
+        }
+        if (!Steer(p_input, p_goal, p_dt)) return false;
+        m_carryLength = 0;
+        return true;
+    }
+
+    /// <summary>How far the goal of a carry may move before the way to it is planned again.</summary>
+    public const float CARRY_REPLAN = 0.3f;
+
+    /// <summary>Room kept between the bottom of a carried piece and the top of the highest bowl.</summary>
+    public const float BOWL_CLEARANCE = 0.35f;
+
+    private readonly Vector2[] m_carryPath = new Vector2[3];
+    private int m_carryLength;
+    private int m_carryStep;
+    private Vector2 m_carryGoal;
+    private readonly Vector2[] m_candidate = new Vector2[3];
+
+    private void PlanCarry(Vector2 p_goal, Food? p_target)
+    {
+        var here = ToWorld(m_finger);
+        m_carryGoal = p_goal;
+        m_carryStep = 0;
+        float clear = ClearFingerHeight();
+        // Straight, then up and straight down onto the goal, then up, across and down.
+        for (int plan = 0; plan < 3; plan++)
+        {
+            int n = 0;
+            if (plan >= 1) m_candidate[n++] = new Vector2(here.X, MathF.Max(here.Y, clear));
+            if (plan == 2) m_candidate[n++] = new Vector2(p_goal.X, MathF.Max(p_goal.Y, clear));
+            m_candidate[n++] = p_goal;
+            if (plan < 2 && !IsSafeCarry(here, n, p_target)) continue;
+            for (int i = 0; i < n; i++) m_carryPath[i] = m_candidate[i];
+            m_carryLength = n;
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Whether the piece, moved along the candidate path, stays clear of coming down onto a bowl other than
+    /// the target: a bowl counts a piece that enters its area while not below it.
+    /// </summary>
+    private bool IsSafeCarry(Vector2 p_from, int p_count, Food? p_target)
+    {
+        var handler = Handler;
+        var table = Table;
+        var outline = handler?.m_biteRenderer?.Collider;
+        if (handler == null || table == null || outline == null) return true;
+        var piece = outline.Bounds;
+        float pieceY = outline.Transform.Position.Y;
+        var dishes = table.Dishes;
+        for (int d = 0; d < dishes.Count; d++)
+        {
+            var foods = dishes[d].Foods;
+            for (int f = 0; f < foods.Count; f++)
+            {
+                var bowl = foods[f];
+                if (bowl == p_target || bowl.Collider == null || bowl.FoodData.attributes.foodType != FoodType.Complementary) continue;
+                var area = bowl.Collider.Bounds;
+                float bowlY = bowl.Transform.Position.Y;
+                // A bowl the piece already overlaps has had its chance.
+                bool inside = piece.Intersects(area);
+                var at = p_from;
+                for (int i = 0; i < p_count; i++)
+                {
+                    var to = m_candidate[i];
+                    int samples = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(at, to) / 0.05f));
+                    for (int k = 1; k <= samples; k++)
+                    {
+                        var shift = Vector2.Lerp(at, to, k / (float)samples) - p_from;
+                        bool now = new Bounds2D(piece.Min + shift, piece.Max + shift).Intersects(Grow(area));
+                        if (now && !inside && pieceY + shift.Y >= bowlY - 0.1f) return false;
+                        inside = now;
+                    }
+                    at = to;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A bowl's area with a margin for the piece's lag and swing.</summary>
+    private static Bounds2D Grow(Bounds2D p_area) => new(p_area.Min - new Vector2(0.15f), p_area.Max + new Vector2(0.15f));
+
+    /// <summary>The finger height at which the bottom of the held piece clears every dip bowl on the table.</summary>
+    private static float ClearFingerHeight()
+    {
+        var table = Table;
+        var handler = Handler;
+        if (table == null || handler == null) return float.MinValue;
+        float top = float.MinValue;
+        var dishes = table.Dishes;
+        for (int d = 0; d < dishes.Count; d++)
+        {
+            var foods = dishes[d].Foods;
+            for (int f = 0; f < foods.Count; f++)
+            {
+                var food = foods[f];
+                if (food.FoodData.attributes.foodType != FoodType.Complementary) continue;
+                float y = food.Collider != null ? food.Collider.Bounds.Max.Y : food.Transform.Position.Y;
+                top = MathF.Max(top, y);
+            }
+        }
+        if (top == float.MinValue) return top;
+        // The finger holds the piece at its anchor; the piece hangs below it by as much as its outline reaches.
+        var anchor = handler.m_target?.Position ?? handler.TargetPos;
+        var outline = handler.m_biteRenderer?.Collider;
+        float hang = outline != null ? MathF.Max(0f, anchor.Y - outline.Bounds.Min.Y) : 0.5f;
+        return top + BOWL_CLEARANCE + hang;
     }
 
     /// <summary>Where the finger must be so that a point of the piece lands on <paramref name="p_goal"/>.</summary>
@@ -586,7 +716,7 @@ public sealed class GameDriver : Component
                 var anchor = handler.m_target?.Position ?? point;
                 var offset = point - anchor;
                 var above = new Vector2(dipPos.X - offset.X, dipPos.Y + 1.1f + MathF.Max(0f, -offset.Y));
-                if (Steer(p_input, above, p_dt)) { m_dipStage = 1; m_dipCountBefore = have; }
+                if (Carry(p_input, above, dip, p_dt)) { m_dipStage = 1; m_dipCountBefore = have; }
                 break;
             }
             case 1:
@@ -603,6 +733,9 @@ public sealed class GameDriver : Component
         }
     }
 
+    /// <summary>Where a piece waits to cool, from the mouth: out of its reach (the reach of a bite is well under a unit).</summary>
+    public static readonly Vector2 COOL_OFFSET = new(0.9f, -1.5f);
+
     private static Vector2 MouthPosition => LevelLinks.Character?.MouthPosition ?? Vector2.Zero;
 
     private void CoolStep(InputSystem p_input, float p_dt)
@@ -612,9 +745,11 @@ public sealed class GameDriver : Component
         if (handler == null || portion == null || !Eating!.IsFoodActive) { Next(Step.Release); return; }
         bool hot = portion.Temperature > 0f || (handler.CoolingHandler != null && !handler.CoolingHandler.IsParticleSystemEmpty);
         var point = handler.m_biteRenderer?.WorldTargetPosForMouth() ?? handler.TargetPos;
-        // Held a little below the mouth until the steam is gone: hot food is refused.
-        var wait = MouthPosition + new Vector2(0.9f, -2.4f);
-        bool there = Steer(p_input, FingerFor(wait, point), p_dt);
+        // Held a little below and beside the mouth until the steam is gone (hot food is refused), out of the
+        // mouth's reach and above the bowls on the table.
+        var wait = FingerFor(MouthPosition + COOL_OFFSET, point);
+        wait.Y = MathF.Max(wait.Y, ClearFingerHeight());
+        bool there = Carry(p_input, wait, null, p_dt);
         if (hot || !there) return;
         m_bitesBefore = portion.Bites;
         Next(Step.Mouth);

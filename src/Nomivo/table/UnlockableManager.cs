@@ -85,8 +85,9 @@ public sealed class UnlockableManager : MonoSingleton<UnlockableManager>
             overlay.Show(data, m_onClose ??= OnUnlockOverlayClosed);
             return;
         }
-        // Without an overlay to close, an unlock must not hold the level for good; one already up resumes it when it closes.
-        if (ui == null || !ui.HasTemplate(UIOverlayType.ItemUnlocked)) OnUnlockOverlayClosed();
+        // Nothing to close: a level being set up does not wait for it (it waits only for an announcement that is up),
+        // so only the completion is checked. An announcement already up runs its own closing.
+        if (ui == null || !ui.HasTemplate(UIOverlayType.ItemUnlocked)) CheckCompletion();
     }
 
     private void OnUnlockOverlayClosed()

@@ -33,6 +33,34 @@ public sealed class LevelFlowTests
         Assert.Equal(0, level.game.Count("LevelManager.IncrementLevel: 2"));
     }
 
+    // Tables where dishes stand with sauce bowls near the middle of the disc (the seeds deal foods and dips that once
+    // led a carry across a bowl nobody asked for): a piece is lifted over the bowls, not dragged through them.
+    [Theory]
+    [InlineData(4, 6)]
+    [InlineData(8, 4)]
+    [InlineData(8, 6)]
+    [InlineData(10, 6)]
+    [InlineData(10, 8)]
+    public void Food_carried_across_the_table_dips_only_where_it_is_asked_to(int p_level, int p_seed)
+    {
+        using var level = new LevelGame(p_storedLevel: p_level, p_seed: p_seed);
+        int extraDips = 0;
+        GameplayEvents.OnFoodDip += _ =>
+        {
+            var asked = level.Requests.m_currentRequest.complementaries;
+            var have = Nomivo.Eating.EatingSystem.instance.CurrentFoodPortion!.Complementaries;
+            foreach (var pair in have)
+                if (!asked.TryGetValue(pair.Key, out int n) || pair.Value > n) extraDips++;
+        };
+        var driver = level.Drive();
+        level.UntilLevelsEnded(driver, 1, 400f);
+
+        Assert.Equal(0, extraDips);
+        Assert.Equal(0, level.Count(GameplayAction.FeedWrong));
+        Assert.Equal(1, driver.LevelsWon);
+        Assert.True(level.Count(GameplayAction.FoodDip) > 0);
+    }
+
     [Fact]
     public void A_level_left_hungry_is_lost_when_the_mood_runs_out_and_the_level_number_stays()
     {

@@ -68,6 +68,26 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void An_unlock_that_nothing_announces_is_still_given_and_does_not_hold_the_level()
+    {
+        using var level = new LevelGame();
+        // A record the unlock manager does not keep: no overlay opens for it.
+        var unknown = new UnlockableDataObject { data = new UnlockableData { id = "test_unannounced", unlocksAtLevel = 0 } };
+        level.Level.MasterLevelData!.mainLevels[0].levelData.unlocks = new List<UnlockableDataObject> { unknown };
+        int starts = 0;
+        level.Level.OnLevelStart += () => starts++;
+
+        level.Level.LoadMainGame();
+        level.game.Until(() => level.Level.IsInProgress, 20f, "the level start");
+        Assert.True(UserDataManager.instance.IsItemUnlocked("test_unannounced"));
+        Assert.Equal(1, starts);
+        // The level opens as any level does: with its menu of foods, and its clocks run once the menu closes.
+        Assert.NotEmpty(level.Main!.OpeningMenu);
+        level.game.Until(level.IsPlaying, 8f, "the menu to close");
+        Assert.Equal(1, starts);
+    }
+
+    [Fact]
     public void A_skipped_level_reports_no_success_shows_no_result_and_the_loading_screen_leads_to_the_next()
     {
         using var level = new LevelGame();
