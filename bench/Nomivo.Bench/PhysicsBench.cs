@@ -11,7 +11,8 @@ namespace Nomivo.Bench;
 /// pieces are carried by MovePosition every step in and out of 10 static dip triggers, so trigger
 /// enters and exits keep coming. Prints the CPU of one fixed step (sync, solver, trigger pass and
 /// notices) as median and p99, the cost of the per-frame point pick, and the bytes allocated per
-/// frame, first with every dropped piece at rest, then with one piece re-dropped every second.
+/// frame, first with every dropped piece at rest, then with one piece re-dropped every second. The bytes
+/// allocated inside the solver package's own step are shown apart (see PhysicsWorld.SolverAllocatedBytes).
 /// </summary>
 public static class PhysicsBench
 {
@@ -72,7 +73,7 @@ public static class PhysicsBench
 
         var steps = new List<double>(MeasuredFrames * 2);
         var picks = new double[MeasuredFrames];
-        long bytes = 0;
+        long bytes = 0, solverBytes = 0;
         double tick = 1000.0 / Stopwatch.Frequency;
         int next = 0;
         for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
@@ -86,6 +87,7 @@ public static class PhysicsBench
                 rb.Velocity = Vector2.Zero;
             }
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            long solver0 = world.SolverAllocatedBytes;
             timed.Record = measured ? steps : null;
             host.Step();
             long p0 = Stopwatch.GetTimestamp();
@@ -94,6 +96,7 @@ public static class PhysicsBench
             if (measured)
             {
                 bytes += GC.GetAllocatedBytesForCurrentThread() - alloc0;
+                solverBytes += world.SolverAllocatedBytes - solver0;
                 picks[f - WarmupFrames] = (p1 - p0) * tick;
             }
         }
@@ -109,6 +112,7 @@ public static class PhysicsBench
         Console.WriteLine($"  step CPU      median {Percentile(s, 0.5):F3} ms   p99 {Percentile(s, 0.99):F3} ms");
         Console.WriteLine($"  point pick    median {Percentile(picks, 0.5) * 1000:F1} us   p99 {Percentile(picks, 0.99) * 1000:F1} us");
         Console.WriteLine($"  allocated     {bytes / (double)MeasuredFrames:F1} bytes/frame   ({enters} trigger enters, {counter.Collisions} table landings in all)");
+        Console.WriteLine($"    of which    {solverBytes / (double)MeasuredFrames:F1} bytes/frame inside the solver package's step, {(bytes - solverBytes) / (double)MeasuredFrames:F1} outside it");
     }
 
     private static double Percentile(double[] sorted, double q) =>

@@ -9,7 +9,7 @@ namespace Nomivo.Rendering.Harness;
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: Nomivo.Rendering.Harness --scene masks|effects [--frames N] [--capture PATH] [--window WxH] [--seed N]";
+    public const string Usage = "usage: Nomivo.Rendering.Harness --scene masks|effects|counters [--frames N] [--capture PATH] [--window WxH] [--seed N]";
 
     public static int Main(string[] args)
     {
@@ -49,6 +49,7 @@ public static class Program
         {
             "masks" => new MaskAndLineScene(),
             "effects" => new EffectsDrawScene(),
+            "counters" => new CounterTextScene(),
             _ => null!,
         };
         if (entry == null) { Console.Error.WriteLine($"unknown scene '{scene}'\n{Usage}"); return 2; }

@@ -116,6 +116,14 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Bytes the solver package allocated inside its steps on this thread, so far. Its position solver makes
+    /// one small closure object per call (once per position iteration of every awake island, up to three a
+    /// step), even on the single-threaded path; everything outside the package allocates nothing once warm.
+    /// Kept apart so the frame harness and the tests can tell the two shares apart.
+    /// </summary>
+    public long SolverAllocatedBytes { get; private set; }
+
     /// <summary>Makes colliders on the two object layers pass through each other (no contacts, no trigger notices).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
@@ -151,6 +159,7 @@ public sealed class PhysicsWorld
             throw new InvalidOperationException("the physics world cannot step from inside its own step or its notices");
         Sync(dt);
         _stepping = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             _native.Step(dt);
@@ -158,6 +167,7 @@ public sealed class PhysicsWorld
         finally
         {
             _stepping = false;
+            SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         WriteBackPoses();
         FindTriggerOverlaps();
@@ -482,7 +492,12 @@ public sealed class PhysicsWorld
         {
             var p = t.Position;
             float a = MathHelper.ToRadians(t.Rotation);
-            if (p != rb.WrittenPosition || a != rb.WrittenAngle) Teleport(body, p, a);
+            if (p != rb.WrittenPosition || a != rb.WrittenAngle)
+            {
+                Teleport(body, p, a);
+                // A sleeping piece placed somewhere new by code must fall from there, not hang where it was put.
+                if (body.BodyType == AetherBodyType.Dynamic && body.Enabled) body.Awake = true;
+            }
             rb.SyncedVersion = t.Version;
             rb.WrittenPosition = p;
             rb.WrittenAngle = a;

@@ -24,8 +24,12 @@ public sealed class FontLibrary : IDisposable
     public const string DefaultWarmCharacters =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~×…•";
 
+    /// <summary>What counters, timers and scores are made of: warmed for every look the first time it is drawn.</summary>
+    public const string NumeralCharacters = "0123456789+-.,:%/×x ";
+
     private readonly FontSystem _system;
     private readonly Action<string> _log;
+    private readonly HashSet<int> _numeralsWarm = new();
     private bool _disposed;
 
     public FontLibrary(GraphicsDevice? device, Action<string>? errorSink = null)
@@ -118,15 +122,46 @@ public sealed class FontLibrary : IDisposable
         {
             var style = new TextStyle(size, Color.White) { Bold = bold, OutlinePixels = outlinePixels, OutlineColor = Color.Black };
             TextDrawer.DrawRun(null, this, new TextSource(text), 0, text.Length, Vector2.Zero, style, Matrix.Identity, TextPass.All);
-            // Kerning pairs are cached on first sight too; counters meet every pair of digits.
-            for (char a = '0'; a <= '9'; a++)
-                for (char b = '0'; b <= '9'; b++)
-                {
-                    Scratch.Clear().Append(a).Append(b);
-                    TextDrawer.MeasureRun(this, new TextSource(Scratch), 0, 2, style);
-                }
+            WarmNumerals(style);
         }
     }
+
+    /// <summary>
+    /// Called for every drawn run: the first time a look (size, bold, outline) is drawn, its numerals and
+    /// their kerning pairs are rasterized too, so a counter that shows a new digit later in play (a text
+    /// at a size nobody warmed) does not allocate then. Later calls are one set lookup.
+    /// </summary>
+    internal void EnsureNumeralsWarm(in TextStyle style)
+    {
+        if (Device == null || !_numeralsWarm.Add(NumeralKey(style))) return;
+        var text = NumeralCharacters;
+        TextDrawer.DrawRun(null, this, new TextSource(text), 0, text.Length, Vector2.Zero, style, Matrix.Identity, TextPass.All);
+        WarmNumeralPairs(style);
+    }
+
+    private void WarmNumerals(in TextStyle style)
+    {
+        _numeralsWarm.Add(NumeralKey(style));
+        WarmNumeralPairs(style);
+    }
+
+    private void WarmNumeralPairs(in TextStyle style)
+    {
+        // Kerning pairs are cached on first sight too; counters meet every pair of digits.
+        for (char a = '0'; a <= '9'; a++)
+            for (char b = '0'; b <= '9'; b++)
+            {
+                Scratch.Clear().Append(a).Append(b);
+                TextDrawer.MeasureRun(this, new TextSource(Scratch), 0, 2, style);
+            }
+    }
+
+    /// <summary>Raster size, bold and outline thickness: the glyph variants a look rasterizes.</summary>
+    private static int NumeralKey(in TextStyle style) =>
+        RasterSize(style.PixelSize) | (style.Bold ? 1 << 9 : 0) | (Math.Clamp(style.OutlinePixels, 0, MaxEffectPixels) << 10);
+
+    /// <summary>Whether the numerals of a look have been rasterized (drawn once or warmed).</summary>
+    internal bool NumeralsWarm(in TextStyle style) => _numeralsWarm.Contains(NumeralKey(style));
 
     private void OnAtlasFull(object? sender, EventArgs e) =>
         _log($"glyph atlas {AtlasCount} is full ({AtlasSize}x{AtlasSize}); starting another (more texture switches). Warm fewer sizes?");

@@ -170,6 +170,7 @@ public static class TextDrawer
         in TextStyle style, in Matrix placement, TextPass pass)
     {
         if (length <= 0 || fonts.Device == null) return;
+        if (ctx != null) fonts.EnsureNumeralsWarm(style);
         int raster = FontLibrary.RasterSize(style.PixelSize);
         float scale = FontLibrary.DrawScale(style.PixelSize);
         var font = fonts.Font(raster);

@@ -8,9 +8,11 @@ using Nomivo.Table;
 namespace Nomivo.Core;
 
 /// <summary>
-/// The game-wide notice board. Each trigger logs, builds a fresh payload and calls the catch-all
-/// listeners first, then the event's own. Subscriptions belong to the class (they need no instance),
-/// kept per running game.
+/// The game-wide notice board. Each trigger logs, fills a payload and calls the catch-all listeners first,
+/// then the event's own. Subscriptions belong to the class (they need no instance), kept per running game.
+/// The payloads of the frequent events (plain, generic, food and portion) are lent for one call and reused,
+/// so play raises them without garbage; a listener that raises another event meanwhile gets a payload of
+/// its own. The rare wheel and achievement payloads are made fresh, and their listeners may keep them.
 /// </summary>
 public sealed class GameplayEvents : MonoSingleton<GameplayEvents>
 {
@@ -47,6 +49,12 @@ public sealed class GameplayEvents : MonoSingleton<GameplayEvents>
         public GameplayEvent? OnSocialShare;
         public GameplayEvent? OnPlayerActive;
         public GameplayEvent? OnPlayerInactive;
+
+        // Payloads waiting to be lent; one more is made only while a listener raises an event of its own.
+        public readonly Stack<EventData> plainPool = new();
+        public readonly Stack<GenericEvent> genericPool = new();
+        public readonly Stack<FoodEvent> foodPool = new();
+        public readonly Stack<FoodPortionEvent> portionPool = new();
     }
 
     private static readonly Listeners Global = new();
@@ -236,200 +244,238 @@ public sealed class GameplayEvents : MonoSingleton<GameplayEvents>
     }
 
     /// <summary>Catch-all first, then the event's own listeners; the lists are snapshots taken at the call.</summary>
-    private static void Raise(GameplayEvent? own, EventData data)
+    private static void Raise(GameplayEvent? p_any, GameplayEvent? p_own, EventData p_data)
     {
-        var any = L.OnAnyEvent;
-        any?.Invoke(data);
-        own?.Invoke(data);
+        p_any?.Invoke(p_data);
+        p_own?.Invoke(p_data);
     }
+
+    private static void RaisePlain(Listeners p_l, GameplayEvent? p_own, GameplayAction p_action)
+    {
+        var any = p_l.OnAnyEvent;
+        if (any == null && p_own == null) return;
+        var data = p_l.plainPool.Count > 0 ? p_l.plainPool.Pop() : new EventData();
+        data.action = p_action;
+        try { Raise(any, p_own, data); }
+        finally { p_l.plainPool.Push(data); }
+    }
+
+    private static void RaiseGeneric(Listeners p_l, GameplayEvent? p_own, GameplayAction p_action, string p_string, int p_int, float p_float)
+    {
+        var any = p_l.OnAnyEvent;
+        if (any == null && p_own == null) return;
+        var data = (p_l.genericPool.Count > 0 ? p_l.genericPool.Pop() : new GenericEvent()).Set(p_action, p_string, p_int, p_float);
+        try { Raise(any, p_own, data); }
+        finally { p_l.genericPool.Push(data); }
+    }
+
+    private static void RaiseFood(Listeners p_l, GameplayEvent? p_own, GameplayAction p_action, FoodData p_food)
+    {
+        var any = p_l.OnAnyEvent;
+        if (any == null && p_own == null) return;
+        var data = (p_l.foodPool.Count > 0 ? p_l.foodPool.Pop() : new FoodEvent()).Set(p_action, p_food);
+        try { Raise(any, p_own, data); }
+        finally { p_l.foodPool.Push(data); }
+    }
+
+    private static void RaisePortion(Listeners p_l, GameplayEvent? p_own, GameplayAction p_action, FoodPortionData p_portion)
+    {
+        var any = p_l.OnAnyEvent;
+        if (any == null && p_own == null) return;
+        var data = (p_l.portionPool.Count > 0 ? p_l.portionPool.Pop() : new FoodPortionEvent()).Set(p_action, p_portion);
+        try { Raise(any, p_own, data); }
+        finally { p_l.portionPool.Push(data); }
+    }
+
+    private static void RaiseFresh(Listeners p_l, GameplayEvent? p_own, EventData p_data) => Raise(p_l.OnAnyEvent, p_own, p_data);
 
     public void TriggerOnFoodBite(FoodData p)
     {
-        Logger.Log(TAG, "OnFoodBite: " + p.id);
-        var own = L.OnFoodBite;
-        Raise(own, new FoodEvent(GameplayAction.FoodBite, p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnFoodBite: " + p.id);
+        var l = L;
+        RaiseFood(l, l.OnFoodBite, GameplayAction.FoodBite, p);
     }
 
     public void TriggerOnFeedCorrect(FoodData p)
     {
-        Logger.Log(TAG, "OnFeedCorrect: " + p.id);
-        var own = L.OnFeedCorrect;
-        Raise(own, new FoodEvent(GameplayAction.FeedCorrect, p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnFeedCorrect: " + p.id);
+        var l = L;
+        RaiseFood(l, l.OnFeedCorrect, GameplayAction.FeedCorrect, p);
     }
 
     public void TriggerOnFeedWrong(FoodData p)
     {
-        var own = L.OnFeedWrong;
-        Raise(own, new FoodEvent(GameplayAction.FeedWrong, p));
+        var l = L;
+        RaiseFood(l, l.OnFeedWrong, GameplayAction.FeedWrong, p);
     }
 
     public void TriggerOnFeedHot(FoodData p)
     {
-        var own = L.OnFeedHot;
-        Raise(own, new FoodEvent(GameplayAction.FoodHot, p));
+        var l = L;
+        RaiseFood(l, l.OnFeedHot, GameplayAction.FoodHot, p);
     }
 
     public void TriggerOnFoodDrop(FoodData p)
     {
-        Logger.Log(TAG, "OnFoodDrop: " + p.id);
-        var own = L.OnFoodDrop;
-        Raise(own, new FoodEvent(GameplayAction.FoodDropped, p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnFoodDrop: " + p.id);
+        var l = L;
+        RaiseFood(l, l.OnFoodDrop, GameplayAction.FoodDropped, p);
     }
 
     public void TriggerOnFoodDiscarded(FoodPortionData p)
     {
-        Logger.Log(TAG, "OnFoodDiscarded: " + p.id);
-        var own = L.OnFoodDiscarded;
-        Raise(own, new FoodPortionEvent(GameplayAction.FoodDiscarded, p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnFoodDiscarded: " + p.id);
+        var l = L;
+        RaisePortion(l, l.OnFoodDiscarded, GameplayAction.FoodDiscarded, p);
     }
 
     public void TriggerOnFoodPickup(FoodData p)
     {
-        Logger.Log(TAG, "OnFoodPickup: " + p.id);
-        var own = L.OnFoodPickup;
-        Raise(own, new FoodEvent(GameplayAction.FoodPickup, p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnFoodPickup: " + p.id);
+        var l = L;
+        RaiseFood(l, l.OnFoodPickup, GameplayAction.FoodPickup, p);
     }
 
     public void TriggerOnFoodDip(FoodData p)
     {
-        Logger.Log(TAG, "OnFoodDip: " + p.id);
-        var own = L.OnFoodDip;
-        Raise(own, new FoodEvent(GameplayAction.FoodDip, p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnFoodDip: " + p.id);
+        var l = L;
+        RaiseFood(l, l.OnFoodDip, GameplayAction.FoodDip, p);
     }
 
     public void TriggerOnFoodCoolDown(FoodData p)
     {
-        Logger.Log(TAG, "OnFoodCoolDown: " + p.id);
-        var own = L.OnFoodCoolDown;
-        Raise(own, new FoodEvent(GameplayAction.FoodCooldown, p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnFoodCoolDown: " + p.id);
+        var l = L;
+        RaiseFood(l, l.OnFoodCoolDown, GameplayAction.FoodCooldown, p);
     }
 
     public void TriggerOnMegaWheelSelect(DishData p)
     {
-        Logger.Log(TAG, "OnMegaWheelSelect: " + p.id);
-        var own = L.OnMegaWheelSelect;
-        Raise(own, new DishEvent(GameplayAction.MegaWheelSelect, p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnMegaWheelSelect: " + p.id);
+        var l = L;
+        RaiseFresh(l, l.OnMegaWheelSelect, new DishEvent(GameplayAction.MegaWheelSelect, p));
     }
 
     public void TriggerOnRequestStart()
     {
         Logger.Log(TAG, "OnRequestStart");
-        var own = L.OnRequestStart;
-        Raise(own, new EventData(GameplayAction.RequestStart));
+        var l = L;
+        RaisePlain(l, l.OnRequestStart, GameplayAction.RequestStart);
     }
 
     public void TriggerOnFoodToBeDisposed()
     {
-        var own = L.OnFoodToBeDisposed;
-        Raise(own, new EventData(GameplayAction.FoodToBeDisposed));
+        var l = L;
+        RaisePlain(l, l.OnFoodToBeDisposed, GameplayAction.FoodToBeDisposed);
     }
 
     public void TriggerOnTableSwipe()
     {
         Logger.Log(TAG, "OnTableSwipe");
-        var own = L.OnTableSwipe;
-        Raise(own, new EventData(GameplayAction.TableSwipe));
+        var l = L;
+        RaisePlain(l, l.OnTableSwipe, GameplayAction.TableSwipe);
     }
 
     public void TriggerOnUtensilPickup()
     {
         Logger.Log(TAG, "OnUtensilPickup");
-        var own = L.OnUtensilPickup;
-        Raise(own, new EventData(GameplayAction.UtensilPickup));
+        var l = L;
+        RaisePlain(l, l.OnUtensilPickup, GameplayAction.UtensilPickup);
     }
 
     public void TriggerOnMessWipe()
     {
-        var own = L.OnMessWipe;
-        Raise(own, new EventData(GameplayAction.MessWipe));
+        var l = L;
+        RaisePlain(l, l.OnMessWipe, GameplayAction.MessWipe);
     }
 
     public void TriggerOnMessWipeFull()
     {
-        var own = L.OnMessWipeFull;
-        Raise(own, new EventData(GameplayAction.MessWipeFull));
+        var l = L;
+        RaisePlain(l, l.OnMessWipeFull, GameplayAction.MessWipeFull);
     }
 
     public void TriggerOnMessFull()
     {
-        var own = L.OnMessFull;
-        Raise(own, new EventData(GameplayAction.MessFull));
+        var l = L;
+        RaisePlain(l, l.OnMessFull, GameplayAction.MessFull);
     }
 
     public void TriggerOnWipeInvalidate()
     {
         Logger.Log(TAG, "OnWipeInvalidate");
-        var own = L.OnWipeInvalidate;
-        Raise(own, new EventData(GameplayAction.WipeInvalidate));
+        var l = L;
+        RaisePlain(l, l.OnWipeInvalidate, GameplayAction.WipeInvalidate);
     }
 
     public void TriggerOnEatInterrupt()
     {
         Logger.Log(TAG, "OnEatInterrupt");
-        var own = L.OnEatInterrupt;
-        Raise(own, new EventData(GameplayAction.EatInterrupt));
+        var l = L;
+        RaisePlain(l, l.OnEatInterrupt, GameplayAction.EatInterrupt);
     }
 
     public void TriggerOnItemUnlocked(string p)
     {
         Logger.Log(TAG, "OnItemUnlocked");
-        var own = L.OnItemUnlocked;
-        Raise(own, new GenericEvent(GameplayAction.ItemUnlock, p));
+        var l = L;
+        RaiseGeneric(l, l.OnItemUnlocked, GameplayAction.ItemUnlock, p, 0, 0f);
     }
 
     public void TriggerOnAllFoodUnlocked()
     {
         Logger.Log(TAG, "OnAllFoodUnlocked");
-        var own = L.OnAllFoodUnlocked;
-        Raise(own, new EventData(GameplayAction.AllFoodUnlocked));
+        var l = L;
+        RaisePlain(l, l.OnAllFoodUnlocked, GameplayAction.AllFoodUnlocked);
     }
 
     public void TriggerOnAchievementUnlocked(AchievementDisplay p)
     {
-        Logger.Log(TAG, "OnAchievementUnlocked: \n" + (p.progress?.ToJson() ?? ""));
-        var own = L.OnAchievementUnlocked;
-        Raise(own, new AchievementEvent(GameplayAction.AchievementUnlock, p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnAchievementUnlocked: \n" + (p.progress?.ToJson() ?? ""));
+        var l = L;
+        RaiseFresh(l, l.OnAchievementUnlocked, new AchievementEvent(GameplayAction.AchievementUnlock, p));
     }
 
     public void TriggerOnLevelSuccess(SubscriberTier p)
     {
-        Logger.Log(TAG, "OnLevelSuccess: " + p.ToString());
-        var own = L.OnLevelEndSubscriberCount;
-        Raise(own, new GenericEvent(GameplayAction.LevelEnd, (int)p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnLevelSuccess: " + p.ToString());
+        var l = L;
+        RaiseGeneric(l, l.OnLevelEndSubscriberCount, GameplayAction.LevelEnd, "", (int)p, 0f);
     }
 
     public void TriggerOnLevelSuccess(int p)
     {
-        Logger.Log(TAG, "OnLevelSuccess: " + p.ToString(CultureInfo.InvariantCulture));
-        var own = L.OnLevelEndViewCount;
-        Raise(own, new GenericEvent(GameplayAction.LevelEnd, (int)p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnLevelSuccess: " + p.ToString(CultureInfo.InvariantCulture));
+        var l = L;
+        RaiseGeneric(l, l.OnLevelEndViewCount, GameplayAction.LevelEnd, "", (int)p, 0f);
     }
 
     public void TriggerOnLevelSuccess(MessState p)
     {
-        Logger.Log(TAG, "OnLevelSuccess: " + p.ToString());
-        var own = L.OnLevelEndMessState;
-        Raise(own, new GenericEvent(GameplayAction.LevelEnd, (int)p));
+        if (Logger.IsLogging) Logger.Log(TAG, "OnLevelSuccess: " + p.ToString());
+        var l = L;
+        RaiseGeneric(l, l.OnLevelEndMessState, GameplayAction.LevelEnd, "", (int)p, 0f);
     }
 
     public void TriggerOnSocialShare()
     {
         Logger.Log(TAG, "OnSocialShare");
-        var own = L.OnSocialShare;
-        Raise(own, new EventData(GameplayAction.SocialShare));
+        var l = L;
+        RaisePlain(l, l.OnSocialShare, GameplayAction.SocialShare);
     }
 
     public void TriggerOnPlayerActive()
     {
         Logger.Log(TAG, "OnPlayerActive");
-        var own = L.OnPlayerActive;
-        Raise(own, new EventData(GameplayAction.PlayerActive));
+        var l = L;
+        RaisePlain(l, l.OnPlayerActive, GameplayAction.PlayerActive);
     }
 
     public void TriggerOnPlayerInactive()
     {
         Logger.Log(TAG, "OnPlayerInactive");
-        var own = L.OnPlayerInactive;
-        Raise(own, new EventData(GameplayAction.PlayerInactive));
+        var l = L;
+        RaisePlain(l, l.OnPlayerInactive, GameplayAction.PlayerInactive);
     }
 }

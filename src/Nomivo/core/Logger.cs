@@ -34,11 +34,14 @@ public sealed class Logger : Component
     /// <summary>The in-game log buffer (unbounded; only <see cref="Clear"/> empties it).</summary>
     public static List<string> Logs => Current.logs;
 
+    /// <summary>Whether log lines are written at all: callers test it before building a costly message.</summary>
+    public static bool IsLogging => BuildConfig.LogsEnabled;
+
     public static void Log(string p_subTag, string p_message, bool p_log = true, bool p_logInGame = false)
     {
         try
         {
-            if (!BuildConfig.LogsEnabled) return;
+            if (!IsLogging) return;
             string tag = TAG_PREFIX + p_subTag;
             if (p_log) EngineLog.Info(string.Format(CONSOLE_TAG_FORMAT, tag) + ": " + p_message);
             if (p_logInGame) Current.logs.Add(string.Format(IN_GAME_FORMAT, tag, p_message));

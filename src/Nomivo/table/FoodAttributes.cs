@@ -38,6 +38,37 @@ public sealed class FoodAttributes
         return c;
     }
 
+    /// <summary>Makes this record a copy of <paramref name="other"/> in place, reusing its own lists.</summary>
+    public void CopyFrom(FoodAttributes other)
+    {
+        if (ReferenceEquals(this, other)) return;
+        foodType = other.foodType;
+        interactionType = other.interactionType;
+        portionCount = other.portionCount;
+        portionCountPlaythroughOverride.Clear();
+        portionCountPlaythroughOverride.AddRange(other.portionCountPlaythroughOverride);
+        portionPartition = other.portionPartition;
+        consumeRate = other.consumeRate;
+        biteDurationOverride = other.biteDurationOverride;
+        chewRate = other.chewRate;
+        initialTemperature = other.initialTemperature;
+        dipRotation = other.dipRotation;
+        feedRotation = other.feedRotation;
+        requiredUtensil = other.requiredUtensil;
+        hasResidue = other.hasResidue;
+        possibleComplementaries.Clear();
+        possibleComplementaries.AddRange(other.possibleComplementaries);
+        complementaryLimit = other.complementaryLimit;
+        prerequisite = other.prerequisite;
+        moodIncrease = other.moodIncrease;
+        viewIncrease = other.viewIncrease;
+        portionAnimationSpeed = other.portionAnimationSpeed;
+        isUnlockable = other.isUnlockable;
+        useSpriteCenter = other.useSpriteCenter;
+        isMajorFood = other.isMajorFood;
+        utensilPickupFromAboveOnly = other.utensilPickupFromAboveOnly;
+    }
+
     /// <summary>The portion count for a pass through the level list.</summary>
     public int PortionCountOverride(int numOfPlaythrough)
     {

@@ -28,8 +28,12 @@ public sealed class FoodData
     public FoodData() { }
 
     /// <summary>A field-by-field copy (lists copied, referenced assets shared).</summary>
-    public FoodData(FoodData other)
+    public FoodData(FoodData other) => CopyFrom(other);
+
+    /// <summary>Makes this record a copy of <paramref name="other"/> in place, reusing its own lists.</summary>
+    public void CopyFrom(FoodData other)
     {
+        if (ReferenceEquals(this, other)) return;
         id = other.id;
         eventComparatorOverride = other.eventComparatorOverride;
         displayName = other.displayName;
@@ -42,10 +46,12 @@ public sealed class FoodData
         foodParticleCount = other.foodParticleCount;
         foodParticleSpeed = other.foodParticleSpeed;
         foodParticleWeight = other.foodParticleWeight;
-        foodParticleTextures = new List<string>(other.foodParticleTextures);
+        foodParticleTextures.Clear();
+        foodParticleTextures.AddRange(other.foodParticleTextures);
         foodParticleColor = other.foodParticleColor;
-        attributes = other.attributes.Copy();
-        portionVisualData = new List<PortionVisualDataObject>(other.portionVisualData);
+        attributes.CopyFrom(other.attributes);
+        portionVisualData.Clear();
+        portionVisualData.AddRange(other.portionVisualData);
         audioBank = other.audioBank;
     }
 

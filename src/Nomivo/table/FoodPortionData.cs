@@ -15,14 +15,20 @@ public sealed class FoodPortionData
 
     public FoodPortionData() { }
 
-    public FoodPortionData(FoodPortionData other)
+    public FoodPortionData(FoodPortionData other) => CopyFrom(other);
+
+    /// <summary>Makes this record a copy of <paramref name="other"/> in place, reusing its own tables.</summary>
+    public void CopyFrom(FoodPortionData other)
     {
+        if (ReferenceEquals(this, other)) return;
         id = other.id;
         bites = other.bites;
         chewRate = other.chewRate;
         temperature = other.temperature;
-        complementaries = new Dictionary<string, int>(other.complementaries);
-        visualComplementaries = new Dictionary<string, int>(other.visualComplementaries);
+        complementaries.Clear();
+        foreach (var kv in other.complementaries) complementaries[kv.Key] = kv.Value;
+        visualComplementaries.Clear();
+        foreach (var kv in other.visualComplementaries) visualComplementaries[kv.Key] = kv.Value;
         toBeDiscarded = other.toBeDiscarded;
     }
 

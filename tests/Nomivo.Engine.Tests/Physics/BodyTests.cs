@@ -43,6 +43,23 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_sleeping_dynamic_body_moved_by_its_transform_falls_from_there()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Table", new Vector2(0f, -0.5f), new Vector2(10f, 1f), record: false);
+        var piece = f.Box("Piece", new Vector2(0f, 0.2f), new Vector2(0.4f), RigidbodyType2D.Dynamic, record: false);
+        piece.Body!.GravityScale = 1f;
+        f.Host.RunUntil(() => !piece.Body.IsAwake, maxFrames: 600);
+        Assert.False(piece.Body.IsAwake, "the piece settled and slept on the table");
+
+        piece.Obj.Transform.Position = new Vector2(1f, 3f); // put back up by code, as a reset piece is
+        f.Frames(60);
+
+        Assert.InRange(piece.Obj.Transform.Position.Y, 0.15f, 0.25f);
+        Assert.Equal(1f, piece.Obj.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void A_far_move_target_is_not_clamped_to_the_solver_speed_limit()
     {
         using var f = new PhysicsFixture();

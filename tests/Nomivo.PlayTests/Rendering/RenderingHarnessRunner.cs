@@ -21,5 +21,15 @@ public static class RenderingHarnessRunner
         return png;
     }
 
+    /// <summary>Runs a harness scene without a capture and returns what it printed.</summary>
+    public static string Run(string scene, int frames)
+    {
+        var r = ChildProcess.RunDll(HarnessPath(), Timeout, null,
+            "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (r.ExitCode != 0)
+            throw new InvalidOperationException($"rendering harness failed (exit {r.ExitCode}):\n{r.Stdout}\n{r.Stderr}");
+        return r.Stdout;
+    }
+
     private static string HarnessPath() => ChildProcess.SiblingProjectDll("Nomivo.Rendering.Harness");
 }
