@@ -39,7 +39,7 @@ LIVE_BOARD = (640, 190, 330, 140)
 
 def _live_board(fill, rim, mark):
     x, y, w, h = LIVE_BOARD
-    return ('<rect x="%d" y="%d" width="%d" height="%d" rx="40" fill="%s" stroke="%s" stroke-width="12"/>' % (x, y, w, h, fill, OUT) +
+    return ('<rect x="%d" y="%d" width="%d" height="%d" rx="40" fill="%s" stroke="%s" stroke-width="8"/>' % (x, y, w, h, fill, OUT) +
             '<rect x="%d" y="%d" width="%d" height="%d" rx="32" fill="none" stroke="%s" stroke-width="5"/>' % (x + 12, y + 12, w - 24, h - 24, rim) +
             mark)
 
