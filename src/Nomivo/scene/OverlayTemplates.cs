@@ -74,14 +74,15 @@ public static class OverlayTemplates
     {
         var root = Root("UIOverlay_LevelEnd");
         var panel = Card(root.Transform, new Vector2(860f, 820f), Vector2.Zero);
-        var title = Label(panel, "Title", "Stream complete!", 78f, Ink, Top, new Vector2(760f, 120f), new Vector2(0f, -90f));
-        var subtitle = Label(panel, "Subtitle", "", 44f, Plum, Top, new Vector2(760f, 140f), new Vector2(0f, -230f), p_bold: false);
+        // From the top: the title, the subtitle (up to two lines), then the buttons with room between.
+        var title = Label(panel, "Title", "Stream complete!", 78f, Ink, Top, new Vector2(760f, 120f), new Vector2(0f, -80f));
+        var subtitle = Label(panel, "Subtitle", "", 44f, Plum, Top, new Vector2(740f, 120f), new Vector2(0f, -220f), p_bold: false);
         subtitle.Wrap = true;
 
         var next = ScreenTemplates.Button(panel, "NextButton", "ui/button_primary", "Next level", 64f, Cream, Bottom, new Vector2(560f, 168f), new Vector2(0f, 150f));
-        var retry = ScreenTemplates.Button(panel, "RetryButton", "ui/button_primary", "Retry", 60f, Cream, Bottom, new Vector2(520f, 156f), new Vector2(0f, 330f));
-        var skip = ScreenTemplates.Button(panel, "SkipButton", "ui/button_secondary", "Skip", 46f, Ink, Bottom, new Vector2(330f, 124f), new Vector2(-180f, 130f));
-        var home = ScreenTemplates.Button(panel, "HomeButton", "ui/button_secondary", "Home", 46f, Ink, Bottom, new Vector2(330f, 124f), new Vector2(180f, 130f));
+        var retry = ScreenTemplates.Button(panel, "RetryButton", "ui/button_primary", "Retry", 60f, Cream, Bottom, new Vector2(520f, 156f), new Vector2(0f, 274f));
+        var skip = ScreenTemplates.Button(panel, "SkipButton", "ui/button_secondary", "Skip", 46f, Ink, Bottom, new Vector2(330f, 124f), new Vector2(-180f, 106f));
+        var home = ScreenTemplates.Button(panel, "HomeButton", "ui/button_secondary", "Home", 46f, Ink, Bottom, new Vector2(330f, 124f), new Vector2(180f, 106f));
 
         root.AddComponent(new UIOverlay_LevelEndStandIn
         {

@@ -32,10 +32,12 @@ public static class ScreenTemplates
     public static GameObject BuildSplash()
     {
         var root = Root("UIScreen_Splash");
-        var icon = Placed(root.Transform, "Icon", Centre, new Vector2(760f, 980f), new Vector2(0f, 60f));
-        Picture(icon.Transform, "Badge", "boot/splash_badge", Top, new Vector2(640f, 640f), new Vector2(0f, -20f));
-        Label(icon.Transform, "Title", "Nomivo", 150f, Ink, Bottom, new Vector2(760f, 190f), new Vector2(0f, 110f));
-        Label(icon.Transform, "Tagline", "a cosy eating stream", 46f, Plum, Bottom, new Vector2(760f, 70f), new Vector2(0f, 40f), p_bold: false);
+        // Badge, title and tagline stand in the upper part, clear of the character's head (its hair starts
+        // about 940 design pixels from the top); the icon pops about its centre.
+        var icon = Placed(root.Transform, "Icon", Centre, new Vector2(760f, 780f), new Vector2(0f, 470f));
+        Picture(icon.Transform, "Badge", "boot/splash_badge", Top, new Vector2(520f, 520f));
+        Label(icon.Transform, "Title", "Nomivo", 150f, Ink, Bottom, new Vector2(760f, 180f), new Vector2(0f, 70f));
+        Label(icon.Transform, "Tagline", "a cosy eating stream", 46f, Plum, Bottom, new Vector2(760f, 64f), new Vector2(0f, 6f), p_bold: false);
         root.AddComponent(new UIScreen_Splash { m_icon = icon.Transform });
         root.SetActive(true);
         return root;
@@ -58,10 +60,10 @@ public static class ScreenTemplates
             "Nomivo keeps your progress on this device.\n\n" +
             "To stay free, the game shows ads. Our ad partners may use data from this device to choose them and to count how they do.\n\n" +
             "Tap Accept to agree and start playing. You can read the details below.",
-            40f, Ink, Top, new Vector2(780f, 520f), new Vector2(0f, -250f), p_bold: false, p_align: Alignment.UpperCenter);
+            40f, Ink, Top, new Vector2(780f, 360f), new Vector2(0f, -250f), p_bold: false, p_align: Alignment.UpperCenter);
 
         var accept = Button(panel.Transform, "AcceptButton", "ui/button_primary", "Accept", 64f, Cream,
-            Top, new Vector2(600f, 180f), new Vector2(0f, -590f));
+            Top, new Vector2(600f, 180f), new Vector2(0f, -620f));
         var terms = Button(panel.Transform, "TermsButton", "ui/button_secondary", "Terms of Service", 36f, Ink,
             Bottom, new Vector2(380f, 120f), new Vector2(-200f, 200f));
         var privacy = Button(panel.Transform, "PrivacyButton", "ui/button_secondary", "Privacy Policy", 36f, Ink,
@@ -79,10 +81,12 @@ public static class ScreenTemplates
     public static GameObject BuildLoading()
     {
         var root = Root("UIScreen_Loading");
-        var stage = Placed(root.Transform, "Stage", Centre, new Vector2(400f, 420f), new Vector2(0f, 80f));
+        // The dumpling hops inside the menu backdrop's pale disc (centred 750 design pixels from the top);
+        // the caption stands below the disc, on the rays.
+        var stage = Placed(root.Transform, "Stage", Centre, new Vector2(400f, 420f), new Vector2(0f, 230f));
         var shadow = Picture(stage.Transform, "Shadow", "boot/loading_shadow", Bottom, new Vector2(240f, 44f), new Vector2(0f, 10f));
         var body = Picture(stage.Transform, "Dumpling", "boot/loading_dumpling", Bottom, new Vector2(300f, 230f), new Vector2(0f, 30f));
-        Label(root.Transform, "Caption", "Setting the table...", 56f, Ink, Centre, new Vector2(900f, 100f), new Vector2(0f, -200f));
+        Label(root.Transform, "Caption", "Setting the table...", 56f, Ink, Centre, new Vector2(900f, 100f), new Vector2(0f, -290f));
         stage.AddComponent(new UILoadingBounce { m_body = body.Transform, m_shadow = shadow.Transform });
         root.AddComponent<UIScreen_Loading>();
         root.SetActive(true);

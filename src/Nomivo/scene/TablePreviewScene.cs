@@ -71,6 +71,8 @@ public static class TablePreviewScene
     public static void BuildSheet(TableContent p_content)
     {
         const float left = -4.7f, top = 8.8f, stepX = 1.25f, stepY = 1.45f;
+        // Eight pieces fit across the narrowest screen; a look with more goes on in the next row.
+        const int columns = 8;
         int row = 0;
         foreach (var look in p_content.looks.Values)
         {
@@ -80,6 +82,11 @@ public static class TablePreviewScene
                 var names = dirty == 0 ? look.portionSprites : look.dirtyPortionSprites;
                 for (int i = 0; i < names.Count; i++)
                 {
+                    if (col == columns)
+                    {
+                        col = 0;
+                        row++;
+                    }
                     var go = new GameObject(look.id + "_" + dirty + "_" + i);
                     go.Transform.LocalPosition = new Vector2(left + col * stepX, top - row * stepY);
                     var sr = go.AddComponent<SpriteRenderer>();
@@ -89,7 +96,6 @@ public static class TablePreviewScene
                     if (size > 1.15f) go.Transform.LocalScale = new Vector2(1.15f / size, 1.15f / size);
                     col++;
                 }
-                
             }
             row++;
         }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Nomivo.Character;
 using Nomivo.Core;
+using Nomivo.Engine.Tweening;
 using Nomivo.Table;
 using Nomivo.UI;
 
@@ -81,6 +82,50 @@ public sealed class HudTests
         Assert.Equal(new[] { false, true, false }, strip.Rows.Select(r => r.ShowsCount));
         Assert.Equal(new[] { true, true, false }, strip.Rows.Select(r => r.ShowsPlus));
         Assert.Equal("2x", new string(strip.Rows[1].m_textCount!.PlainText));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_picture_of_a_request_stays_inside_the_bubble_and_the_rows_sit_in_its_middle(int p_dips)
+    {
+        using var level = Running();
+        var bubble = level.Requests.m_thoughtBubble!;
+        level.Requests.ClearRequest();
+        var food = new FoodData { id = "bun", displaySprite = "food/bun/0" };
+        string[] dips = { "soy_sauce", "sweet_chili" };
+        var request = new FoodRequest { baseFoodId = "bun", foodData = food };
+        for (int i = 0; i < dips.Length; i++)
+        {
+            food.attributes.possibleComplementaries.Add(new FoodDataObject { foodData = new FoodData { id = dips[i], displaySprite = "food/dips/bowl_soy" } });
+            if (i < p_dips) request.complementaries[dips[i]] = 2;
+        }
+        bubble.ShowFoodRequest(request);
+        level.game.Seconds(2.5f);
+        // Look at the bubble at rest: its authored scale, upright.
+        var target = bubble.m_target!;
+        target.Transform.KillTweens();
+        target.LocalScale = Vector2.One;
+        target.LocalRotation = 0f;
+        bubble.m_canvasRect!.Canvas!.Refresh();
+
+        var body = target.CanvasRect;
+        var strip = bubble.m_contentRequest!;
+        Assert.Equal(p_dips + 1, strip.Rows.Count);
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var row in strip.Rows)
+        {
+            var pic = Nomivo.Engine.UI.RectTransform.Of(row.m_imgFood!.GameObject).CanvasRect;
+            Assert.True(pic.X >= body.X && pic.XMax <= body.XMax && pic.Y >= body.Y && pic.YMax <= body.YMax,
+                $"{row.Picture} at {pic} leaves the bubble {body}");
+            var count = Nomivo.Engine.UI.RectTransform.Of(row.m_textCount!.GameObject).CanvasRect;
+            Assert.True(!row.ShowsCount || count.XMax <= body.XMax, $"the count of {row.Picture} at {count} leaves the bubble {body}");
+            left = MathF.Min(left, pic.X);
+            right = MathF.Max(right, pic.XMax);
+        }
+        float middle = (body.X + body.XMax) * 0.5f;
+        Assert.InRange((left + right) * 0.5f - middle, -12f, 12f);
     }
 
     [Fact]

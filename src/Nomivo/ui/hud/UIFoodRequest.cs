@@ -19,6 +19,10 @@ public sealed class UIFoodRequest : UIElement, IAnimatableUI
 
     private readonly List<GameObject> m_rows = new();
     private RectTransform? m_rect;
+    private float m_fitScale = 1f;
+    private bool m_insetsKnown;
+    private float m_insetLeft;
+    private float m_insetRight;
 
     private RectTransform Rect => m_rect ??= RectTransform.Of(GameObject);
 
@@ -69,7 +73,61 @@ public sealed class UIFoodRequest : UIElement, IAnimatableUI
                 made++;
             }
         }
+        FitToBubble();
         if (p_bAnimate) Animate(UIAnimState.Entrance, 0f);
+    }
+
+    /// <summary>The scale the strip shows at: below 1 when its rows are wider than the bubble leaves room for.</summary>
+    public float FitScale => m_fitScale;
+
+    /// <summary>
+    /// Keeps a long request (a food and two dips) inside the bubble: the strip is widened to its rows,
+    /// centred on the bubble, and shown at the scale that brings it back to the bubble's inner width.
+    /// The last row gives up the room kept for a plus sign so the rows sit in the middle.
+    /// </summary>
+    private void FitToBubble()
+    {
+        var rect = Rect;
+        if (!m_insetsKnown)
+        {
+            m_insetsKnown = true;
+            m_insetLeft = rect.OffsetMin.X;
+            m_insetRight = -rect.OffsetMax.X;
+        }
+        float content = 0f;
+        for (int i = 0; i < m_rows.Count; i++)
+        {
+            var row = RectTransform.Of(m_rows[i]);
+            if (i == m_rows.Count - 1 && i < m_children.Count && !m_children[i].ShowsPlus)
+            {
+                // The picture and the count hang from the row's left edge: the row ends where they do.
+                var entry = m_children[i];
+                float end = RightEdge(entry.m_imgFood, entry.ShowsPicture);
+                end = MathF.Max(end, RightEdge(entry.m_textCount, entry.ShowsCount));
+                if (end > 0f && end < row.SizeDelta.X) row.SizeDelta = new Vector2(end, row.SizeDelta.Y);
+            }
+            content += row.SizeDelta.X;
+        }
+        float bubble = rect.Parent?.Width ?? 0f;
+        float room = bubble - m_insetLeft - m_insetRight;
+        m_fitScale = 1f;
+        float left = m_insetLeft, right = m_insetRight;
+        if (room > 0f && content > room)
+        {
+            m_fitScale = room / content;
+            float grow = (content - room) * 0.5f;
+            left -= grow;
+            right -= grow;
+        }
+        rect.OffsetMin = new Vector2(left, rect.OffsetMin.Y);
+        rect.OffsetMax = new Vector2(-right, rect.OffsetMax.Y);
+    }
+
+    private static float RightEdge(Component? p_part, bool p_shown)
+    {
+        if (p_part == null || !p_shown) return 0f;
+        var rect = RectTransform.Of(p_part.GameObject);
+        return rect.AnchoredPosition.X + rect.SizeDelta.X * (1f - rect.Pivot.X);
     }
 
     private GameObject? MakeRow(out UIFoodRequestEntry? p_entry)
@@ -97,7 +155,7 @@ public sealed class UIFoodRequest : UIElement, IAnimatableUI
         {
             case UIAnimState.Entrance:
                 Rect.KillTweens();
-                Rect.TweenScale(1f, ANIM_TIME);
+                Rect.TweenScale(m_fitScale, ANIM_TIME);
                 break;
             case UIAnimState.Exit:
                 Rect.KillTweens();
