@@ -84,12 +84,21 @@ public static class EatingScene
 
         parts.trash = BuildTrash(parts.scaler.Transform);
 
+        // Noodle and drink foods are not served yet: their handlers keep to the shared handler
+        // contract, so the eating system's set-up completes and routes nothing to them.
+        var noodles = new GameObject("NoodleHandler").AddComponent<FoodHandler>();
+        noodles.Transform.SetParent(parts.scaler.Transform, false);
+        var drinks = new GameObject("DrinkHandler").AddComponent<FoodHandler>();
+        drinks.Transform.SetParent(parts.scaler.Transform, false);
+
         var eatingObject = new GameObject("EatingSystem");
         eatingObject.SetActive(false);
         var eating = eatingObject.AddComponent<EatingSystem>();
         eating.m_dontDestroyOnLoad = false;
         eating.m_character = p_character;
         eating.m_biteHandler = bite;
+        eating.m_noodleHandler = noodles;
+        eating.m_drinkHandler = drinks;
         eating.m_foodPortion = parts.portion;
         eating.m_trashHandler = parts.trash;
         eating.m_lazySusan = p_table.lazySusan;

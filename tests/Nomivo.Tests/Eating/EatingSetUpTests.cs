@@ -2,7 +2,11 @@ using Microsoft.Xna.Framework;
 using Nomivo.Core;
 using Nomivo.Eating;
 using Nomivo.Engine.Hosting;
+using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
+using Nomivo.Rendering;
+using Nomivo.Scene;
+using Nomivo.Table;
 
 namespace Nomivo.Tests.Eating;
 
@@ -45,6 +49,36 @@ public sealed class EatingSetUpTests
             Assert.Equal(p_missing == "character" ? 0f : f.Character.MouthRadius, f.Bite.m_mouthRadius);
         }
         Assert.True(f.Trash.GameObject.ActiveSelf);
+    }
+
+    private sealed class LoggedSceneEntry : IGameEntry
+    {
+        public readonly MemoryLogSink log = new();
+        public EatingPreviewScene.Parts? parts;
+
+        public void Boot(EngineContext context, HostSettings settings)
+        {
+            EngineLayers.Install(context, settings);
+            context.Services.Add<ILogSink>(log);
+            var content = TableContentLoader.Load(TableContentLoader.DefaultFolder);
+            content.DeriveLooks(TableArt.PixelSize);
+            context.World.LoadScene("EatingSetUp", _ => parts = EatingPreviewScene.BuildScene(content, EatingPreviewScene.PREVIEW_DISHES));
+        }
+
+        public void Shutdown(EngineContext context) { }
+    }
+
+    [Fact]
+    public void The_built_scene_gives_the_eating_system_every_handler_so_its_set_up_completes_at_creation()
+    {
+        var entry = new LoggedSceneEntry();
+        var settings = new HostSettings { FixedStep = true, Headless = true, Seed = 7, DataDir = Path.Combine(Path.GetTempPath(), "nomivo-eating-tests") };
+        using var host = new HeadlessHost(entry, settings);
+        var parts = entry.parts!;
+
+        Assert.Empty(entry.log.Errors);
+        Assert.Same(parts.eating.portion, parts.eating.bite.Portion);
+        Assert.Equal(parts.eater.MouthRadius, parts.eating.bite.m_mouthRadius);
     }
 
     [Fact]
