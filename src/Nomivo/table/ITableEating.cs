@@ -15,6 +15,9 @@ public interface ITableEating
     /// <summary>A piece of food is in hand, or dropped and not yet dealt with.</summary>
     bool IsFoodActive { get; }
 
+    /// <summary>Nothing in hand: no food being handled, none pending and no utensil held.</summary>
+    bool IsPlayerInactive();
+
     /// <summary>The utensil the player holds, or null.</summary>
     ITableUtensil? CurrentUtensil { get; }
 

@@ -190,6 +190,24 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void An_arrow_does_not_turn_the_table_while_chopsticks_are_held()
+    {
+        using var level = Running(1);
+        var hud = Hud(level);
+        var eating = Nomivo.Eating.EatingSystem.instance;
+        int before = level.Table.Index;
+        eating.SetUtensil(Nomivo.Tests.Eating.FakeChopsticks.Make(Vector2.Zero));
+        hud.OnClickLazySusanArrow(1);
+        level.game.Seconds(1f);
+        Assert.Equal(before, level.Table.Index);
+
+        eating.SetUtensil(null);
+        hud.OnClickLazySusanArrow(1);
+        level.game.Until(() => level.Table.IsAtRest, 2f, "the table to rest");
+        Assert.Equal((before + 1) % level.Table.Dishes.Count, level.Table.Index);
+    }
+
+    [Fact]
     public void The_capture_and_settings_buttons_leave_the_level_as_it_is_until_their_screens_exist()
     {
         using var level = Running();

@@ -14,6 +14,7 @@ internal sealed class FakeEating : Component, ITableEating
     public List<string>? m_priority = new();
 
     public bool IsFoodActive => m_isFoodActive;
+    public bool IsPlayerInactive() => !m_isFoodActive;
     public ITableUtensil? CurrentUtensil => m_utensil;
     public List<string>? RequestPriority => m_priority;
 

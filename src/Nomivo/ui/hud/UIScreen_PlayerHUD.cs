@@ -219,7 +219,8 @@ public sealed class UIScreen_PlayerHUD : UIScreen
 
     public void OnClickLazySusanArrow(int p_dir)
     {
-        if (TableLinks.Eating?.IsFoodActive == true) return;
+        // Held chopsticks count as busy hands, just as held food does.
+        if (TableLinks.Eating?.IsPlayerInactive() == false) return;
         var table = Table;
         if (table == null) return;
         table.Snap(p_dir);
