@@ -60,7 +60,16 @@ public sealed class SkeletonGraphic : Graphic
     {
         _fitScale = 1f;
         _fitCenter = Vector2.Zero;
-        if (!SkeletonDrawer.GetBounds(skeleton, out var min, out var max)) return;
+        // Measured on a copy in the setup pose: the first draw already shows the clip's first frame,
+        // and a figure that pops in from small would otherwise be fitted at its smallest.
+        var setup = new Skeleton(skeleton.Data)
+        {
+            SpriteProvider = skeleton.SpriteProvider,
+            X = skeleton.X, Y = skeleton.Y, ScaleX = skeleton.ScaleX, ScaleY = skeleton.ScaleY,
+            FlipX = skeleton.FlipX, FlipY = skeleton.FlipY,
+        };
+        setup.UpdateWorldTransform();
+        if (!SkeletonDrawer.GetBounds(setup, out var min, out var max)) return;
         var size = (max - min) * CanvasUnitsPerWorldUnit;
         var rect = RectTransform.Rect;
         if (size.X <= 0f || size.Y <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
