@@ -44,19 +44,25 @@ public sealed class SkeletonGraphicTests : IDisposable
     }
 
     [Fact]
-    public void Fit_to_rect_scales_the_figure_bounds_into_the_rectangle()
+    public void Fit_to_rect_scales_the_figure_bounds_into_the_rectangle_and_follows_a_resize()
     {
         var (graphic, anim) = Figure(new Vector2(400, 100));
         graphic.FitToRect = true;
-        var m = graphic.FigureToCanvas(anim.Skeleton);
         Assert.True(SkeletonDrawer.GetBounds(anim.Skeleton, out var min, out var max));
-        var a = Vector2.Transform(min, m);
-        var b = Vector2.Transform(max, m);
-        var rect = graphic.RectTransform.Rect;
-        // Fills one side exactly and stays inside on the other, centred.
-        Assert.True(MathF.Abs((b.X - a.X) - rect.Width) < 0.5f || MathF.Abs((b.Y - a.Y) - rect.Height) < 0.5f);
-        Assert.True(b.X - a.X <= rect.Width + 0.5f && b.Y - a.Y <= rect.Height + 0.5f);
-        Assert.True(Vector2.Distance((a + b) * 0.5f, rect.Center) < 0.5f);
+        foreach (var size in new[] { new Vector2(400, 100), new Vector2(200, 300) })
+        {
+            graphic.RectTransform.SizeDelta = size;
+            _scene.Step();
+            var m = graphic.FigureToCanvas(anim.Skeleton);
+            var a = Vector2.Transform(min, m);
+            var b = Vector2.Transform(max, m);
+            var rect = graphic.RectTransform.Rect;
+            // Fills one side exactly and stays inside on the other, centred.
+            Assert.True(MathF.Abs((b.X - a.X) - rect.Width) < 0.5f || MathF.Abs((b.Y - a.Y) - rect.Height) < 0.5f,
+                $"figure spans {b - a} in a {rect.Size} rectangle");
+            Assert.True(b.X - a.X <= rect.Width + 0.5f && b.Y - a.Y <= rect.Height + 0.5f, $"figure spans {b - a} in a {rect.Size} rectangle");
+            Assert.True(Vector2.Distance((a + b) * 0.5f, rect.Center) < 0.5f);
+        }
     }
 
     [Fact]
