@@ -29,6 +29,9 @@ public sealed class NomivoGame : IGameEntry
             var cam = new Nomivo.Engine.Scene.GameObject("Main Camera");
             cam.AddComponent<Nomivo.Engine.Rendering.Camera>();
         });
+        // The gallery's skeletal badges come from the shipped rigs.
+        if (context.Services.Get<Nomivo.Engine.Skeletal.RigLibrary>() == null)
+            context.Services.Add(Nomivo.Engine.Skeletal.RigLibrary.LoadDirectory(RigPreviewScene.RigFolder));
         Nomivo.Engine.UI.UIGallery.Build(context);
     }
 

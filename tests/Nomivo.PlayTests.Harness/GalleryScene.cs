@@ -4,6 +4,7 @@ using Nomivo.Engine.Art;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Input;
 using Nomivo.Engine.Rendering;
+using Nomivo.Engine.Skeletal;
 using Nomivo.Engine.Text;
 using Nomivo.Engine.Tweening;
 using Nomivo.Engine.UI;
@@ -30,6 +31,9 @@ public sealed class GalleryScene : IGameEntry
     private long _lastBytes;
     private int _frame;
 
+    /// <summary>The shipped rigs, copied beside the harness; the gallery's skeletal badges come from here.</summary>
+    public static string RigFolder => Path.Combine(AppContext.BaseDirectory, "content", "rigs");
+
     public GalleryScene(bool measure, float? interactiveSeconds = null)
     {
         _measure = measure;
@@ -47,6 +51,7 @@ public sealed class GalleryScene : IGameEntry
         FontLibrary.Install(ctx, null, warm);
         TweenManager.Install(ctx);
         InputSystem.Install(ctx);
+        ctx.Services.Add(RigLibrary.LoadDirectory(RigFolder));
         var parts = UIGallery.Build(ctx);
         Console.WriteLine($"ui gallery: {art.Names.Count} sprites, canvas {parts.Canvas.Size.X}x{parts.Canvas.Size.Y} at scale {parts.Canvas.ScaleFactor.ToString("0.###", CultureInfo.InvariantCulture)}");
         parts.PlayButton.OnClick += () =>

@@ -18,7 +18,7 @@ public sealed class SkeletonGraphic : Graphic
 
     public float Scale { get; set; } = 1f;
 
-    /// <summary>Scale the figure's setup-pose bounds to fill the rectangle (measured once).</summary>
+    /// <summary>Scale the figure's setup-pose bounds (measured once) to fill the rectangle, whatever its size now.</summary>
     public bool FitToRect { get; set; }
 
     /// <summary>Offset of the figure's origin from the rectangle's centre, in canvas units.</summary>
@@ -27,7 +27,8 @@ public sealed class SkeletonGraphic : Graphic
     public int SlotRangeStart { get; set; }
     public int SlotRangeEnd { get; set; } = -1;
 
-    private float _fitScale = -1f;
+    private bool _fitMeasured;
+    private Vector2 _fitSize;
     private Vector2 _fitCenter;
 
     public SkeletonGraphic() => RaycastTarget = true;
@@ -46,28 +47,40 @@ public sealed class SkeletonGraphic : Graphic
     public Matrix FigureToCanvas(Skeleton skeleton)
     {
         float scale = Scale * CanvasUnitsPerWorldUnit;
-        var center = RectTransform.Rect.Center + Offset;
+        var rect = RectTransform.Rect;
+        var center = rect.Center + Offset;
         if (FitToRect)
         {
-            if (_fitScale < 0f) MeasureFit(skeleton);
-            scale *= _fitScale;
-            center -= _fitCenter * scale;
+            if (!_fitMeasured) MeasureFit(skeleton);
+            // The figure is measured once; the rectangle is read every time, so a resized one still fits.
+            if (_fitSize.X > 0f && _fitSize.Y > 0f && rect.Width > 0f && rect.Height > 0f)
+            {
+                scale *= MathF.Min(rect.Width / _fitSize.X, rect.Height / _fitSize.Y);
+                center -= _fitCenter * scale;
+            }
         }
         return Matrix.CreateScale(scale, scale, 1f) * Matrix.CreateTranslation(center.X, center.Y, 0f);
     }
 
     private void MeasureFit(Skeleton skeleton)
     {
-        _fitScale = 1f;
+        _fitMeasured = true;
+        _fitSize = Vector2.Zero;
         _fitCenter = Vector2.Zero;
-        if (!SkeletonDrawer.GetBounds(skeleton, out var min, out var max)) return;
-        var size = (max - min) * CanvasUnitsPerWorldUnit;
-        var rect = RectTransform.Rect;
-        if (size.X <= 0f || size.Y <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
-        _fitScale = MathF.Min(rect.Width / size.X, rect.Height / size.Y);
+        // Measured on a copy in the setup pose: the first draw already shows the clip's first frame,
+        // and a figure that pops in from small would otherwise be fitted at its smallest.
+        var setup = new Skeleton(skeleton.Data)
+        {
+            SpriteProvider = skeleton.SpriteProvider,
+            X = skeleton.X, Y = skeleton.Y, ScaleX = skeleton.ScaleX, ScaleY = skeleton.ScaleY,
+            FlipX = skeleton.FlipX, FlipY = skeleton.FlipY,
+        };
+        setup.UpdateWorldTransform();
+        if (!SkeletonDrawer.GetBounds(setup, out var min, out var max)) return;
+        _fitSize = (max - min) * CanvasUnitsPerWorldUnit;
         _fitCenter = (min + max) * 0.5f;
     }
 
     /// <summary>Measure the fit again (after switching to a figure of another size).</summary>
-    public void RefreshFit() => _fitScale = -1f;
+    public void RefreshFit() => _fitMeasured = false;
 }

@@ -3,18 +3,22 @@ using Nomivo.Engine.Art;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
+using Nomivo.Engine.Skeletal;
 
 namespace Nomivo.Engine.UI;
 
 /// <summary>
 /// One canvas that shows every UI element at work: buttons in their states, switches, rich and fitted
-/// text, radial and bar fills, a grid, a clipped scroll list and a page scroller. Pictures come from the
+/// text, radial and bar fills, a grid, a clipped scroll list, a page scroller and skeletal figures. Pictures come from the
 /// context's <see cref="ArtLibrary"/> ("ui/…" sprites) and text from its font library; without them the
 /// same layout shows in flat colours. Everything stays interactive.
 /// </summary>
 public static class UIGallery
 {
     public const string CanvasName = "UI gallery";
+
+    /// <summary>Canvas units between the scroll frame's edge and the clipped viewport inside it.</summary>
+    public const float ScrollInset = 10f;
 
     private static readonly Color Ink = new(0x2b, 0x1d, 0x3a);
     private static readonly Color Cream = new(0xff, 0xf4, 0xe0);
@@ -40,6 +44,10 @@ public static class UIGallery
         public Image Ring { get; internal set; } = null!;
         public ScrollRect Scroll { get; internal set; } = null!;
         public PageScroller Pages { get; internal set; } = null!;
+
+        /// <summary>The skeletal badges beside the title; null when the context has no rigs.</summary>
+        public SkeletonGraphic? Heart { get; internal set; }
+        public SkeletonGraphic? Eye { get; internal set; }
     }
 
     /// <summary>Builds the gallery canvas in the context's world (the canvas is a root object named <see cref="CanvasName"/>).</summary>
@@ -71,17 +79,53 @@ public static class UIGallery
         var title = b.Label(page, "title", "<b>Nomivo</b> UI", 76, Cream, Alignment.MiddleCenter);
         title.OutlineWidth = 6;
         b.Prefer(title.RectTransform, height: 100);
+        BuildBadges(b, title.RectTransform, context.Services.Get<RigLibrary>(), parts);
 
         BuildButtons(b, page, parts);
         BuildSwitchesAndText(b, page, parts);
         BuildFillsAndGrid(b, page, parts);
         BuildScrollAndPages(b, page, parts);
 
-        var hint = b.Label(page, "hint", "Tap, drag and flick: everything here is live.", 34, new Color(0xd8, 0xc8, 0xf0), Alignment.MiddleCenter);
+        var hint = b.Label(page, "hint", "Tap, drag and flick: everything here is live.", 34, Cream, Alignment.MiddleCenter);
         b.Prefer(hint.RectTransform, height: 50);
+        // Faded by a canvas group rather than its own colour, so the group's alpha shows in the picture.
+        hint.GameObject.AddComponent<CanvasGroup>().Alpha = 0.75f;
 
         canvas.Refresh();
         return parts;
+    }
+
+    /// <summary>
+    /// Skeletal figures drawn on the canvas either side of the title, each in a square kept by an aspect
+    /// fitter; left out when the context has no rigs.
+    /// </summary>
+    private static void BuildBadges(Builder b, RectTransform title, RigLibrary? rigs, Parts parts)
+    {
+        if (rigs == null) return;
+        parts.Heart = Badge(b, title, rigs, "hud_heart", "initial", loop: false, side: 0f);
+        parts.Eye = Badge(b, title, rigs, "hud_eye", "idle", loop: true, side: 1f);
+    }
+
+    private static SkeletonGraphic? Badge(Builder b, RectTransform parent, RigLibrary rigs, string rig, string clip, bool loop, float side)
+    {
+        var data = rigs.Find(rig);
+        if (data == null) return null;
+        var box = b.Node(parent, rig);
+        box.SetAnchors(new Vector2(side, 0), new Vector2(side, 1));
+        box.Pivot = new Vector2(side, .5f);
+        box.SizeDelta = Vector2.Zero;
+        box.AnchoredPosition = new Vector2(side == 0f ? 40 : -40, 0);
+        box.GameObject.AddComponent<AspectRatioFitter>().Mode = AspectMode.HeightControlsWidth;
+        var anim = box.GameObject.AddComponent<SkeletonAnimation>();
+        anim.Initialize(data);
+        // Pictures from the gallery's own art library when the context names no sprite provider.
+        anim.Skeleton.SpriteProvider ??= b.Art;
+        if (data.FindAnimation(clip) != null) anim.State.SetAnimation(0, clip, loop);
+        var graphic = box.GameObject.AddComponent<SkeletonGraphic>();
+        graphic.Source = anim;
+        graphic.FitToRect = true;
+        graphic.RaycastTarget = false;
+        return graphic;
     }
 
     private static void BuildButtons(Builder b, RectTransform page, Parts parts)
@@ -217,8 +261,12 @@ public static class UIGallery
         ring.FillClockwise = clockwise;
         ring.FillAmount = amount;
         ring.RaycastTarget = false;
-        var text = b.Label(back.RectTransform, name + " label", "<b>" + label + "</b>", 36, Ink, Alignment.MiddleCenter);
-        text.RectTransform.Stretch();
+        // Sized to the ring's hole, so the label stays clear of the ring at every scale.
+        var text = b.Label(back.RectTransform, name + " label", "<b>" + label + "</b>", 30, Ink, Alignment.MiddleCenter);
+        text.RectTransform.Stretch(44, 44, 44, 44);
+        text.BestFit = true;
+        text.MinSize = 18;
+        text.MaxSize = 30;
         text.Wrap = false;
         return ring;
     }
@@ -232,14 +280,16 @@ public static class UIGallery
         h.ChildForceExpandWidth = true;
         h.ChildForceExpandHeight = true;
 
-        // A clipped list, left scrolled a little so the clipping shows at its top edge.
+        // A clipped list in a frame: the mask sits just inside the frame's outline, so rows slide under a
+        // clean edge and the outline stays whole; the last visible row shows the clipping.
         var listPanel = b.Section(row, "scroll", "Scroll view", 560);
-        var viewport = b.Image(listPanel, "viewport", "ui/panel", new Color(0xf6, 0xe2, 0xc4));
-        viewport.Type = ImageType.Sliced;
-        viewport.PixelsPerUnitMultiplier = 2f;
-        viewport.RectTransform.Stretch(22, 22, 22, 76);
+        var frame = b.Image(listPanel, "frame", "ui/panel", new Color(0xf6, 0xe2, 0xc4));
+        frame.Type = ImageType.Sliced;
+        frame.PixelsPerUnitMultiplier = 2f;
+        frame.RectTransform.Stretch(22, 22, 22, 76);
+        var viewport = b.Node(frame.RectTransform, "viewport").Stretch(ScrollInset, ScrollInset, ScrollInset, ScrollInset);
         viewport.GameObject.AddComponent<RectMask>();
-        var content = b.Node(viewport.RectTransform, "content");
+        var content = b.Node(viewport, "content");
         content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         content.Pivot = new Vector2(.5f, 1);
         content.SizeDelta = Vector2.Zero;
@@ -265,9 +315,10 @@ public static class UIGallery
             label.SetNumber("<b>Item ", i + 1, "</b>");
             label.OutlineWidth = 3;
         }
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        // On the frame, so a drag anywhere on it (outline and gaps included) scrolls the list.
+        var scroll = frame.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
         scroll.Content = content;
-        content.AnchoredPosition = new Vector2(0, 58);
         parts.Scroll = scroll;
 
         // Pages with arrows and dots.
@@ -350,6 +401,8 @@ public static class UIGallery
             go.Transform.SetParent(parent.Transform, false);
             return r;
         }
+
+        public ArtLibrary? Art => _art;
 
         public Sprite? Sprite(string? name) => name != null && _art != null && _art.TryGetSprite(name, out var s) ? s : null;
 

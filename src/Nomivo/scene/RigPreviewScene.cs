@@ -1,5 +1,7 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Nomivo.Engine.Art;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
@@ -68,7 +70,53 @@ public static class RigPreviewScene
                 float scale = size.Y > 0.01f ? Math.Clamp(9f / Math.Max(size.Y, size.X * 1.6f), 0.25f, 6f) : 1f;
                 figure.Transform.LocalScale = new Vector2(scale, scale);
                 figure.Transform.Position = -(min + max) * 0.5f * scale;
+                // An enlarged rig (a small badge framed to half the screen) gets its pictures drawn at that
+                // size rather than stretched from the atlas, so the preview shows the art as crisp as it is.
+                if (scale > 1.01f && ZoomedSprites.For(context, scale) is { } zoomed) anim.Skeleton.SpriteProvider = zoomed;
             }
         });
+    }
+
+    /// <summary>The art library's pictures rasterized at a zoom, one texture each, made on first use.</summary>
+    private sealed class ZoomedSprites : ISpriteProvider
+    {
+        private readonly ArtLibrary m_art;
+        private readonly GraphicsDevice m_device;
+        private readonly float m_scale;
+        private readonly Dictionary<string, Sprite?> m_sprites = new(StringComparer.Ordinal);
+
+        private ZoomedSprites(ArtLibrary p_art, GraphicsDevice p_device, float p_scale)
+        {
+            m_art = p_art;
+            m_device = p_device;
+            m_scale = p_scale;
+        }
+
+        public static ZoomedSprites? For(EngineContext p_context, float p_zoom)
+        {
+            var art = p_context.Services.Get<ArtLibrary>();
+            var device = p_context.Services.Get<GraphicsDevice>();
+            return art == null || device == null ? null : new ZoomedSprites(art, device, art.Scale * p_zoom);
+        }
+
+        public Sprite? GetSprite(string p_name)
+        {
+            if (m_sprites.TryGetValue(p_name, out var known)) return known;
+            Sprite? sprite = null;
+            if (m_art.TryGetSprite(p_name, out var atlas) && !atlas.IsPlaceholder)
+            {
+                var raster = m_art.Rasterize(p_name, m_scale);
+                var texture = new Texture2D(m_device, raster.Width, raster.Height);
+                texture.SetData(raster.Pixels);
+                sprite = new Sprite(p_name, texture, new Rectangle(0, 0, raster.Width, raster.Height), atlas.Size, atlas.Pivot,
+                    new Vector2(raster.Width, raster.Height));
+            }
+            else if (atlas != null)
+            {
+                sprite = atlas;
+            }
+            m_sprites[p_name] = sprite;
+            return sprite;
+        }
     }
 }

@@ -18,12 +18,12 @@ public sealed class SkeletonGraphicTests : IDisposable
             new(name, null, new Rectangle(0, 0, 50, 50), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(50, 50));
     }
 
-    private (SkeletonGraphic Graphic, SkeletonAnimation Anim) Figure(Vector2 rectSize)
+    private (SkeletonGraphic Graphic, SkeletonAnimation Anim) Figure(Vector2 rectSize, SkeletonData? data = null)
     {
         _scene.Host.Context.Services.Add<ISpriteProvider>(new SquareSprites());
         var node = _scene.Node("figure", new Vector2(0.5f, 0.5f), rectSize);
         var anim = node.GameObject.AddComponent<SkeletonAnimation>();
-        anim.Initialize(TestRigs.Arm());
+        anim.Initialize(data ?? TestRigs.Arm());
         var graphic = node.GameObject.AddComponent<SkeletonGraphic>();
         _scene.Step();
         return (graphic, anim);
@@ -44,18 +44,52 @@ public sealed class SkeletonGraphicTests : IDisposable
     }
 
     [Fact]
-    public void Fit_to_rect_scales_the_figure_bounds_into_the_rectangle()
+    public void Fit_to_rect_scales_the_figure_bounds_into_the_rectangle_and_follows_a_resize()
     {
         var (graphic, anim) = Figure(new Vector2(400, 100));
         graphic.FitToRect = true;
-        var m = graphic.FigureToCanvas(anim.Skeleton);
         Assert.True(SkeletonDrawer.GetBounds(anim.Skeleton, out var min, out var max));
+        foreach (var size in new[] { new Vector2(400, 100), new Vector2(200, 300) })
+        {
+            graphic.RectTransform.SizeDelta = size;
+            _scene.Step();
+            var m = graphic.FigureToCanvas(anim.Skeleton);
+            var a = Vector2.Transform(min, m);
+            var b = Vector2.Transform(max, m);
+            var rect = graphic.RectTransform.Rect;
+            // Fills one side exactly and stays inside on the other, centred.
+            Assert.True(MathF.Abs((b.X - a.X) - rect.Width) < 0.5f || MathF.Abs((b.Y - a.Y) - rect.Height) < 0.5f,
+                $"figure spans {b - a} in a {rect.Size} rectangle");
+            Assert.True(b.X - a.X <= rect.Width + 0.5f && b.Y - a.Y <= rect.Height + 0.5f, $"figure spans {b - a} in a {rect.Size} rectangle");
+            Assert.True(Vector2.Distance((a + b) * 0.5f, rect.Center) < 0.5f);
+        }
+    }
+
+    [Fact]
+    public void Fit_to_rect_measures_the_setup_pose_whatever_the_clip_shows_first()
+    {
+        // A clip that pops the figure in from a third of its size, as badges do.
+        var data = TestRigs.Arm();
+        var root = data.FindBone("root")!;
+        data.AddAnimation(new AnimationData("pop", new Timeline[]
+        {
+            new ScaleTimeline(root.Index, new[] { 0f, 1f }, new[] { new Vector2(0.3f), Vector2.One }, new[] { KeyCurve.Linear, KeyCurve.Linear }),
+        }));
+        var (graphic, anim) = Figure(new Vector2(400, 100), data);
+        var setup = new Skeleton(data) { SpriteProvider = anim.Skeleton.SpriteProvider };
+        Assert.True(SkeletonDrawer.GetBounds(setup, out var min, out var max));
+        anim.State.SetAnimation(0, "pop", false);
+        _scene.Step();
+        Assert.True(SkeletonDrawer.GetBounds(anim.Skeleton, out var posedMin, out var posedMax));
+        Assert.True((posedMax.X - posedMin.X) * 2f < max.X - min.X);
+
+        graphic.FitToRect = true;
+        var m = graphic.FigureToCanvas(anim.Skeleton);
         var a = Vector2.Transform(min, m);
         var b = Vector2.Transform(max, m);
         var rect = graphic.RectTransform.Rect;
-        // Fills one side exactly and stays inside on the other, centred.
-        Assert.True(MathF.Abs((b.X - a.X) - rect.Width) < 0.5f || MathF.Abs((b.Y - a.Y) - rect.Height) < 0.5f);
-        Assert.True(b.X - a.X <= rect.Width + 0.5f && b.Y - a.Y <= rect.Height + 0.5f);
+        Assert.True(MathF.Abs((b.X - a.X) - rect.Width) < 0.5f || MathF.Abs((b.Y - a.Y) - rect.Height) < 0.5f,
+            $"setup figure spans {b - a} in a {rect.Size} rectangle");
         Assert.True(Vector2.Distance((a + b) * 0.5f, rect.Center) < 0.5f);
     }
 }

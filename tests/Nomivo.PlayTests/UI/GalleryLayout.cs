@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Nomivo.Engine.Hosting;
+using Nomivo.Engine.Skeletal;
 using Nomivo.Engine.UI;
 
 namespace Nomivo.PlayTests.UI;
@@ -20,11 +21,15 @@ internal sealed class GalleryLayout
     public Rect Pages { get; private init; }
     public Rect NextArrow { get; private init; }
     public Rect Counter { get; private init; }
+    public Rect Heart { get; private init; }
     public float Scale { get; private init; }
 
     public static GalleryLayout For(int width, int height)
     {
         using var host = new HeadlessHost(settings: new HostSettings { FixedStep = true, Headless = true, WindowSize = new Point(width, height) });
+        // The same rigs the harness gives its gallery, so the skeletal badges are laid out too.
+        var harness = Path.GetDirectoryName(Support.ChildProcess.SiblingProjectDll("Nomivo.PlayTests.Harness"))!;
+        host.Context.Services.Add(RigLibrary.LoadDirectory(Path.Combine(harness, "content", "rigs")));
         var parts = UIGallery.Build(host.Context);
         host.RunFrames(2);
         var next = parts.Pages.RectTransform.Parent!.GameObject.FindChild("nav/next")!.GetComponent<RectTransform>()!;
@@ -38,6 +43,7 @@ internal sealed class GalleryLayout
             Pages = parts.Pages.Viewport.ScreenRect,
             NextArrow = next.ScreenRect,
             Counter = parts.Counter.RectTransform.ScreenRect,
+            Heart = (parts.Heart ?? throw new InvalidOperationException("the gallery found no hud_heart rig")).RectTransform.ScreenRect,
             Scale = parts.Canvas.ScaleFactor,
         };
     }

@@ -74,13 +74,23 @@ public class GalleryWindowTests
         AssertPatch(image, c.X + band, c.Y, new Color(0xff, 0xd1, 0x66), 35, "ring fill");
         AssertPatch(image, c.X - band * 0.7071f, c.Y - band * 0.7071f, new Color(0x4a, 0x35, 0x60), 30, "ring track");
 
-        // The scrolled list is clipped by its viewport: above the top edge the panel shows, just inside, the first item.
+        // The list is clipped by its viewport, inside the frame: the first item at the top; the fifth runs past the
+        // bottom edge, shows just inside it and nowhere below it (the frame's own edge is drawn there instead).
         var vp = at.Viewport;
-        AssertPatch(image, vp.X + vp.Width * 0.8f, vp.Y - 6 * s, new Color(0xff, 0xf4, 0xe0), 20, "above the scroll viewport");
-        AssertPatch(image, vp.X + vp.Width * 0.8f, vp.Y + 10 * s, new Color(255, 200, 90), 35, "first list item inside the viewport");
+        AssertPatch(image, vp.X + vp.Width * 0.8f, vp.Y + 30 * s, new Color(255, 200, 90), 35, "first list item inside the viewport");
+        var sky = new Color(108, 188, 204);
+        float bottom = vp.Y + vp.Height;
+        AssertPatch(image, vp.X + vp.Width * 0.8f, bottom - 8 * s, sky, 35, "cut item just inside the viewport's bottom");
+        var below = new Rect(vp.X + vp.Width * 0.5f, bottom + 3 * s, vp.Width * 0.4f, 4 * s);
+        int leaked = Count(image, below, p => Near(p, sky, 35));
+        Assert.True(leaked == 0, $"{leaked} pixels of the cut item drawn below the viewport");
 
         // The first page's card, away from its big number.
         AssertPatch(image, at.Pages.X + at.Pages.Width * 0.2f, at.Pages.Center.Y, new Color(255, 167, 103), 35, "page card");
+
+        // A skeletal figure on the canvas: the heart badge fills the middle of its square box with its own red.
+        AssertPatch(image, at.Heart.Center.X, at.Heart.Center.Y, new Color(0xff, 0x5d, 0x73), 40, "heart badge");
+        AssertPatch(image, at.Heart.X + 2 * s, at.Heart.Y + 2 * s, new Color(0x3a, 0x2a, 0x55), 12, "corner of the heart badge's box");
 
         // Text is drawn: dark letters inside the counter box.
         int ink = Count(image, at.Counter, p => p.Red < 110 && p.Green < 90 && p.Blue < 110);
