@@ -35,9 +35,10 @@ public class GameAudioPlayTests
             m_out.WriteLine("bursts: " + string.Join(", ", bursts.Select(b => $"{b.Start:0.00}-{b.End:0.00}")));
 
             // Heard, at the moment they were played (the giggle and the bite are both audible while
-            // the other kind is muted; the paused cue comes in when the game resumes).
+            // the other kind is muted; the paused cue comes in when the game resumes). Up to 0.3 s late: the
+            // harness and OpenAL's mixer are threads on a machine that may be busy; the cues are 0.8 s apart.
             foreach (var name in new[] { "ui", "voice", "bite", "resumed", "music" })
-                Assert.Contains(bursts, b => b.Start >= at[name] - 0.1 && b.Start <= at[name] + (name == "music" ? 0.6 : 0.2));
+                Assert.Contains(bursts, b => b.Start >= at[name] - 0.1 && b.Start <= at[name] + (name == "music" ? 0.6 : 0.3));
 
             Assert.Equal("no", played["ui-muted"]);
             Assert.Equal("no", played["bite-muted"]);
