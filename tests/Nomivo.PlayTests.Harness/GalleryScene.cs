@@ -72,10 +72,15 @@ public sealed class GalleryScene : IGameEntry
     private void Watch(EngineContext ctx, float seconds)
     {
         int frame = ctx.Clock.FrameCount;
-        if (frame == 5) Console.WriteLine("ready");
+        if (frame == 5)
+        {
+            // The time for input runs from here: a slow start (a busy machine, software GL) must not eat it.
+            _wall.Restart();
+            Console.WriteLine("ready");
+        }
         bool done = _clicked && _pageChanges >= 2;
         // Real time, not game time: fixed-step frames run faster than the clock says.
-        if (done || _wall.Elapsed.TotalSeconds > seconds) ctx.Services.Get<Microsoft.Xna.Framework.Game>()?.Exit();
+        if (done || (frame > 5 && _wall.Elapsed.TotalSeconds > seconds)) ctx.Services.Get<Microsoft.Xna.Framework.Game>()?.Exit();
     }
 
     private void Sample(EngineContext ctx)

@@ -17,6 +17,9 @@ public sealed class BootToMenuTests : IDisposable
     private static readonly (int, int, int) Teal = (0x3e, 0xc1, 0xb4);
     private static readonly (int, int, int) Wood = (0xc9, 0x8a, 0x5a);
 
+    // Generous: a software-rendered 1080x1920 boot on a busy machine has taken a minute; a hang still ends.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(420);
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "nomivo-play-" + Guid.NewGuid().ToString("N"));
 
     public BootToMenuTests() => Directory.CreateDirectory(_dir);
@@ -29,16 +32,29 @@ public sealed class BootToMenuTests : IDisposable
     private string Capture(string name, int width, int height, int frames)
     {
         var png = Path.Combine(_dir, name + ".png");
-        var result = ChildProcess.RunDll(ChildProcess.GameDll(), TimeSpan.FromSeconds(150), null,
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null,
             "--frames", frames.ToString(), "--fixed-step", "--window", $"{width}x{height}",
             "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{result.Stdout}\n{result.Stderr}");
         Assert.True(File.Exists(png), "no capture was written:\n" + result.Stderr);
-        // Keep a copy where a person can look at it after the run.
-        var keep = Path.Combine(Path.GetTempPath(), "nomivo-captures");
-        Directory.CreateDirectory(keep);
-        File.Copy(png, Path.Combine(keep, $"{name}-{width}x{height}.png"), true);
+        Keep(png, $"{name}-{width}x{height}.png");
         return png;
+    }
+
+    /// <summary>
+    /// Keeps a copy where a person can look at it after the run. Only a convenience: another run writing the
+    /// same copy at the same time must not fail the test.
+    /// </summary>
+    private static void Keep(string png, string name)
+    {
+        try
+        {
+            var keep = Path.Combine(Path.GetTempPath(), "nomivo-captures");
+            Directory.CreateDirectory(keep);
+            File.Copy(png, Path.Combine(keep, name), true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     [Theory]
@@ -84,24 +100,49 @@ public sealed class BootToMenuTests : IDisposable
         prefs.Save();
         var png = Path.Combine(_dir, "level.png");
         var menuUp = new ManualResetEventSlim();
+        var gameDone = new ManualResetEventSlim();
         var display = VirtualDisplay.Current;
+        string? clickProblem = null;
         var clicker = new Thread(() =>
         {
-            if (!menuUp.Wait(TimeSpan.FromSeconds(90))) return;
-            var window = Xdo.FindWindow(display, "Nomivo", TimeSpan.FromSeconds(10));
-            Thread.Sleep(600);
-            // The Play button's centre: design pixels (540, 1634) of 1080 × 1920, in a 540 × 960 window.
-            Xdo.Click(display, window, 270, 817);
+            try
+            {
+                // Wait for the menu as long as the game may run; the game ending first means it never came.
+                if (WaitHandle.WaitAny(new[] { menuUp.WaitHandle, gameDone.WaitHandle }, Timeout) != 0)
+                {
+                    clickProblem = "the main menu never came up, so nothing was clicked";
+                    return;
+                }
+                var window = Xdo.FindWindow(display, "Nomivo", TimeSpan.FromSeconds(30));
+                Thread.Sleep(600);
+                // The Play button's centre: design pixels (540, 1634) of 1080 × 1920, in a 540 × 960 window.
+                Xdo.Click(display, window, 270, 817);
+            }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+            {
+                clickProblem = "the click failed: " + e.Message;
+            }
         });
         clicker.Start();
-        var result = ChildProcess.RunDll(ChildProcess.GameDll(), TimeSpan.FromSeconds(150), null,
-            line => { if (line.Contains("LevelManager.HandleMainMenu: Called.", StringComparison.Ordinal)) menuUp.Set(); },
-            "--frames", "2400", "--fixed-step", "--logs", "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
-        clicker.Join();
+        ChildProcess.Result result;
+        try
+        {
+            // Frames, not seconds, bound the run: the menu is up by frame 600, and the level needs far fewer
+            // than the rest to start after the click, however fast or slow the frames come.
+            result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null,
+                line => { if (line.Contains("LevelManager.HandleMainMenu: Called.", StringComparison.Ordinal)) menuUp.Set(); },
+                "--frames", "2400", "--fixed-step", "--logs", "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
+        }
+        finally
+        {
+            gameDone.Set();
+            clicker.Join();
+        }
+        Assert.True(clickProblem == null, clickProblem);
         Assert.True(result.ExitCode == 0, result.Stderr);
         Assert.Contains("LevelManager.ChangeState: InProgress", result.Stdout);
 
-        File.Copy(png, Path.Combine(Path.GetTempPath(), "nomivo-captures", "level-540x960.png"), true);
+        Keep(png, "level-540x960.png");
         using var picture = new Picture(png);
         // A level is up: the wooden counter and turning table fill the bottom, the streamer's room the wall.
         var counter = picture.Mean(0.05, 0.80, 0.03, 0.01);

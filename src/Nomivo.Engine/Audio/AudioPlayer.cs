@@ -65,7 +65,9 @@ public sealed class AudioPlayer : Component
         get => _group;
         set
         {
-            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "unknown audio group");
+            // A range check, not Enum.IsDefined: that looks the names up in a cache the runtime drops at each
+            // garbage collection, so a sound played after one would allocate.
+            if ((uint)value > (uint)AudioGroup.Interface) throw new ArgumentOutOfRangeException(nameof(value), value, "unknown audio group");
             _group = value;
             _levelDirty = true;
             RefreshLevel();

@@ -49,7 +49,8 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (_bodyType == value) return;
-            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "unknown body type");
+            // A range check: Enum.IsDefined allocates again after every garbage collection.
+            if ((uint)value > (uint)RigidbodyType2D.Static) throw new ArgumentOutOfRangeException(nameof(value), value, "unknown body type");
             _bodyType = value;
             PropsDirty = true;
             MassDirty = true;

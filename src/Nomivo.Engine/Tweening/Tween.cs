@@ -412,7 +412,8 @@ public abstract class Tween
         ThrowIfNested("change the loops of");
         if (loops == 0 || loops < -1)
             throw new ArgumentOutOfRangeException(nameof(loops), loops, "loops must be -1 (endless) or at least 1");
-        if (!Enum.IsDefined(loopType))
+        // A range check: Enum.IsDefined allocates again after every garbage collection.
+        if ((uint)loopType > (uint)LoopType.Incremental)
             throw new ArgumentOutOfRangeException(nameof(loopType), loopType, "unknown loop type");
         // Cutting the loops below the ones already played ends the tween with the pass it is in.
         Loops = Started && loops > 0 && Loop >= loops ? Loop + 1 : loops;

@@ -283,7 +283,16 @@ public class AudioPlayerTests
             for (int f = 0; f < frames; f++)
             {
                 if (f % 20 == 0)
-                    foreach (var p in players) p.Play();
+                {
+                    // A collection now and then: the runtime drops some of its caches there, and a replay
+                    // (the group set again, as the game does for each cue) must not build them again.
+                    if (f % 100 == 0) GC.Collect();
+                    foreach (var p in players)
+                    {
+                        p.Group = p.Group;
+                        p.Play();
+                    }
+                }
                 if (f % 7 == 0) rig.Mixer.SetMuted(AudioGroup.Effects, f % 14 == 0);
                 if (f % 50 == 0) rig.Audio.GamePaused = !rig.Audio.GamePaused;
                 players[3].Pitch = 1f + (f % 10) * 0.05f;

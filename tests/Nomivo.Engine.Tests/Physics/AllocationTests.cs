@@ -91,11 +91,15 @@ public class AllocationTests
         {
             if (frame % 30 == 0)
             {
-                // One piece is let go from above the table every half second, as a dropped food is.
+                // One piece is held and let go from above the table every half second, as a dropped food is.
                 var rb = pieces[next++ % pieces.Count];
+                rb.BodyType = RigidbodyType2D.Kinematic;
                 rb.Transform.Position = new Vector2(rb.Transform.Position.X, 2.5f);
                 rb.Velocity = Vector2.Zero;
+                rb.BodyType = RigidbodyType2D.Dynamic;
             }
+            // A collection now and then: the runtime drops some caches of its own there, and play must not rebuild them.
+            if (frame % 100 == 50) GC.Collect();
             f.Frames(1);
         }
         for (int frame = 0; frame < 600; frame++) Frame(frame); // two rounds of every piece: lists and pools reach their size

@@ -52,7 +52,7 @@ public sealed class TweenAllocationTests : IDisposable
         for (int i = 0; i < 10; i++)
         {
             Action? again = null;
-            again = () => _tweens.FromTo(churn, static (b, v) => b.Value = v, 0f, 1f, 0.1f).OnComplete(again);
+            again = () => _tweens.FromTo(churn, static (b, v) => b.Value = v, 0f, 1f, 0.1f).SetLoops(1, LoopType.Restart).OnComplete(again);
             again();
         }
 
@@ -60,8 +60,14 @@ public sealed class TweenAllocationTests : IDisposable
         for (int f = 0; f < 600; f++) _tweens.Update(dt, dt);
         Assert.Equal(230, _tweens.ActiveCount);
 
+        // Collections meanwhile: the runtime drops some caches of its own there (enum names among them), and a
+        // tween made after one must not build them again.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 600; f++) _tweens.Update(dt, dt);
+        for (int f = 0; f < 600; f++)
+        {
+            if (f % 100 == 0) GC.Collect();
+            _tweens.Update(dt, dt);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0L, allocated);

@@ -21,7 +21,7 @@ public class ArtWindowTests
         var png = Path.Combine(dir, "art.png");
         var args = new List<string> { "--frames", "4", "--capture", png, "--data-dir", dir, "--size", $"{Width}x{Height}" };
         if (rebuildScale != null) args.AddRange(new[] { "--rebuild", rebuildScale });
-        result = HarnessProcess.Run(TimeSpan.FromSeconds(120), args.ToArray());
+        result = HarnessProcess.Run(TimeSpan.FromSeconds(300), args.ToArray());
         Assert.True(result.ExitCode == 0, $"harness exited {result.ExitCode}: {result.Stderr}");
         Assert.True(File.Exists(png), "no capture written; stderr: " + result.Stderr);
         return SKBitmap.Decode(png) ?? throw new InvalidDataException("capture is not a PNG");

@@ -111,8 +111,10 @@ internal static class AudioCueHarness
             last = now;
             if (watched != null && !watched.IsPlaying)
             {
-                Print("ended-" + watchedName, opened.Elapsed.TotalSeconds);
-                Print("lasted-" + watchedName, opened.Elapsed.TotalSeconds - watchedSince);
+                // Measured on the clock the steps are made of (the loop's `now`), not read again: on a busy
+                // machine the thread can stall between the two, and the sound's length would seem to shrink.
+                Print("ended-" + watchedName, now);
+                Print("lasted-" + watchedName, now - watchedSince);
                 watched = null;
             }
             Thread.Sleep(2);
@@ -122,7 +124,7 @@ internal static class AudioCueHarness
                 Print(name, opened.Elapsed.TotalSeconds);
                 watched = player;
                 watchedName = name;
-                watchedSince = opened.Elapsed.TotalSeconds;
+                watchedSince = now;
                 next++;
             }
         }

@@ -7,7 +7,7 @@ internal static class ChildRun
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Exec(string p_assembly, IEnumerable<string> p_args, string? p_alsoftConf, int p_timeoutMs = 90_000)
+    public static Result Exec(string p_assembly, IEnumerable<string> p_args, string? p_alsoftConf, int p_timeoutMs = 300_000)
     {
         // OpenAL reads its output from the config alone: no driver list inherited from the machine.
         var env = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null };

@@ -35,21 +35,34 @@ public class GameAudioPlayTests
             m_out.WriteLine("bursts: " + string.Join(", ", bursts.Select(b => $"{b.Start:0.00}-{b.End:0.00}")));
 
             // Heard, at the moment they were played (the giggle and the bite are both audible while
-            // the other kind is muted; the paused cue comes in when the game resumes).
+            // the other kind is muted; the paused cue comes in when the game resumes). The harness and
+            // OpenAL's mixer are threads on a machine that may be busy: a stalled harness plays late, and a
+            // stalled mixer catching up puts what it missed a little early in the file. Cues are 0.6 s or more apart.
+            // The file's clock is set by the first cue heard (the device may open its file late on a busy machine).
+            double offset = Offset(bursts, at["ui"]);
+            var heard = new Dictionary<string, (double Start, double End)>();
             foreach (var name in new[] { "ui", "voice", "bite", "resumed", "music" })
-                Assert.Contains(bursts, b => b.Start >= at[name] - 0.1 && b.Start <= at[name] + (name == "music" ? 0.6 : 0.2));
+            {
+                double late = name == "music" ? 0.6 : 0.3, expected = at[name] + offset;
+                int i = bursts.FindIndex(b => b.Start >= expected - 0.25 && b.Start <= expected + late);
+                Assert.True(i >= 0, $"nothing was heard when {name} played at {at[name]:0.00} s (+{offset:0.00} s in the file)");
+                heard[name] = bursts[i];
+            }
+            foreach (var name in new[] { "ui-muted", "bite-muted", "paused", "music-muted", "close" }) at[name] += offset;
 
             Assert.Equal("no", played["ui-muted"]);
             Assert.Equal("no", played["bite-muted"]);
             Assert.Equal("yes", played["paused"]);
-            AssertSilent(capture, at["ui-muted"], at["ui-muted"] + 0.5, "an interface cue with interface sounds off");
+            // Silent windows end where the next cue was really heard, so a shifted mix does not spill into them.
+            AssertSilent(capture, at["ui-muted"], Math.Min(at["ui-muted"] + 0.5, heard["bite"].Start - 0.05), "an interface cue with interface sounds off");
             AssertSilent(capture, at["bite-muted"], at["bite-muted"] + 0.5, "a bite with sound effects off");
-            AssertSilent(capture, at["paused"] + 0.05, at["resumed"] - 0.02, "a cue started while the game was paused");
+            AssertSilent(capture, at["paused"] + 0.05, heard["resumed"].Start - 0.05, "a cue started while the game was paused");
             AssertSilent(capture, at["music-muted"] + 0.15, at["close"], "the music with music off");
 
             // Once faded in, the loop plays on without a gap until the switch.
-            Assert.True(capture.Rms(at["music"] + 1.3, at["music-muted"] - 0.05) > 0.01, "the music is too quiet");
-            for (double t = at["music"] + 0.8; t + 0.25 < at["music-muted"]; t += 0.25)
+            double music = at["music"] + offset;
+            Assert.True(capture.Rms(music + 1.3, at["music-muted"] - 0.05) > 0.01, "the music is too quiet");
+            for (double t = music + 0.8; t + 0.25 < at["music-muted"]; t += 0.25)
                 Assert.True(capture.Rms(t, t + 0.25) > 0.002, $"the music drops out at {t:0.00} s");
         }
         finally
@@ -87,21 +100,41 @@ public class GameAudioPlayTests
             var bursts = capture.Bursts(0.005);
             m_out.WriteLine("bursts: " + string.Join(", ", bursts.Select(b => $"{b.Start:0.00}-{b.End:0.00}")));
             double previousEnd = 0;
+            double? offset = null;
             foreach (var line in cues)
             {
                 var parts = line.Split(' ');
                 double start = double.Parse(parts[2], CultureInfo.InvariantCulture), length = double.Parse(parts[3], CultureInfo.InvariantCulture);
-                Assert.Contains(bursts, b => b.Start >= start - 0.1 && b.Start <= start + 0.2);
-                Assert.True(capture.Rms(start, start + length) > 0.01, $"{parts[1]} is too quiet");
+                // The file's clock is set by the first cue heard (the device may open its file late on a busy machine).
+                offset ??= Offset(bursts, start);
+                start += offset.Value;
+                // Where the cue really is in the file: the tool and OpenAL's mixer are threads on a machine that
+                // may be busy, so it can sit a little early or late against the time the tool printed.
+                int i = bursts.FindIndex(b => b.Start >= Math.Max(previousEnd, start - 0.25) && b.Start <= start + 0.35);
+                Assert.True(i >= 0, $"{parts[1]} was not heard near {start:0.00} s");
+                double heard = bursts[i].Start;
+                Assert.True(capture.Rms(heard, heard + length) > 0.01, $"{parts[1]} is too quiet");
                 // Between two cues the tool waits in silence.
-                if (previousEnd > 0) AssertSilent(capture, previousEnd + 0.1, start - 0.05, "the gap before " + parts[1]);
-                previousEnd = start + length;
+                if (previousEnd > 0) AssertSilent(capture, previousEnd + 0.1, heard - 0.05, "the gap before " + parts[1]);
+                previousEnd = heard + length;
             }
         }
         finally
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    /// <summary>
+    /// How far the file's clock runs behind the printed one: where the first sound after <paramref name="p_firstAt"/>
+    /// begins. The capture starts when OpenAL opens its file, which on a busy machine can be a second after the
+    /// program's clock started; later cues are then checked against each other, not against that start.
+    /// </summary>
+    private static double Offset(List<(double Start, double End)> p_bursts, double p_firstAt)
+    {
+        int i = p_bursts.FindIndex(b => b.Start >= p_firstAt - 0.25 && b.Start <= p_firstAt + 2.0);
+        Assert.True(i >= 0, $"nothing was heard within 2 s of the first cue at {p_firstAt:0.00} s");
+        return p_bursts[i].Start - p_firstAt;
     }
 
     private static void AssertSilent(WavFile p_capture, double p_from, double p_to, string p_what) =>

@@ -42,7 +42,7 @@ public class CharacterPreviewPlayTests
         var png = Path.Combine(dir, $"{p_rig}-{p_clip}.png");
         if (File.Exists(png)) File.Delete(png);
         var data = Path.Combine(Path.GetTempPath(), "nomivo-character-" + Guid.NewGuid().ToString("N"));
-        var run = ChildProcess.RunDll(ChildProcess.GameDll(), TimeSpan.FromSeconds(120), null, "--preview-rig", p_rig, "--anim", p_clip, "--time", p_time,
+        var run = ChildProcess.RunDll(ChildProcess.GameDll(), TimeSpan.FromSeconds(300), null, "--preview-rig", p_rig, "--anim", p_clip, "--time", p_time,
             "--window", $"{Width}x{Height}", "--frames", "4", "--capture", png, "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"the game exited {run.ExitCode}: {run.Stderr}");
         Assert.DoesNotContain("unknown sprite", run.Stderr);

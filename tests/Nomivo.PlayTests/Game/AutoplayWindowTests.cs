@@ -6,7 +6,7 @@ namespace Nomivo.PlayTests.Game;
 /// <summary>The game playing itself in the real window for one level (--autoplay with --capture), pictured mid-bite and at its result.</summary>
 public sealed class AutoplayWindowTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(280);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(600);
 
     [Fact]
     public void One_level_played_by_the_driver_is_pictured_at_its_first_bite_and_at_its_won_result()

@@ -10,7 +10,7 @@ namespace Nomivo.PlayTests.Game;
 /// </summary>
 public sealed class EatingWindowTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
     private static SKBitmap Capture(string p_view, int p_frames, int p_seed = 1)
     {

@@ -6,7 +6,7 @@ namespace Nomivo.PlayTests.Game;
 /// <summary>The game's own executable in a real window: boot picture, rig preview, bad flags.</summary>
 public sealed class GameWindowTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
     private static (SKBitmap Image, ChildProcess.Result Result) RunGame(params string[] args)
     {

@@ -8,7 +8,7 @@ namespace Nomivo.PlayTests.Rendering;
 /// </summary>
 public static class RenderingHarnessRunner
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
     /// <summary>Runs a harness scene and returns the path of the captured PNG.</summary>
     public static string Capture(string scene, int frames = 10)

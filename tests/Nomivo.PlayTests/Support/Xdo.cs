@@ -50,13 +50,17 @@ public static class Xdo
         throw new TimeoutException($"no window titled {title} appeared");
     }
 
-    /// <summary>A press held long enough for a game that polls the mouse once a frame.</summary>
+    /// <summary>
+    /// A press held long enough for a game that polls the mouse once a frame: software-rendered frames on a
+    /// busy machine can take a tenth of a second or more, so the pointer rests before the press and the press
+    /// lasts several such frames.
+    /// </summary>
     public static void Click(string display, string window, int x, int y)
     {
         Run(display, "mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(100);
+        Thread.Sleep(300);
         Run(display, "mousedown", "1");
-        Thread.Sleep(150);
+        Thread.Sleep(400);
         Run(display, "mouseup", "1");
     }
 }

@@ -6,7 +6,7 @@ namespace Nomivo.PlayTests.Table;
 /// <summary>Runs the game itself with tool flags in a fixed-step window and returns its capture.</summary>
 internal static class GameWindowRunner
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
     public sealed record Run(string Png, string Stdout, string Stderr);
 

@@ -25,7 +25,7 @@ public class GalleryInputTests
         var display = VirtualDisplay.Current;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ChildProcess.SiblingProjectDll("Nomivo.PlayTests.Harness"));
-        foreach (var a in new[] { "--ui-gallery", "--interactive", "40", "--size", $"{Width}x{Height}", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--ui-gallery", "--interactive", "120", "--size", $"{Width}x{Height}", "--data-dir", dir }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start the harness");
@@ -39,23 +39,26 @@ public class GalleryInputTests
         var stderr = child.StandardError.ReadToEndAsync();
         try
         {
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the gallery never became ready: " + Peek(stderr));
+            // Software GL on a busy machine starts slowly; the harness gives up on input by itself, well inside these waits.
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(180)), "the gallery never became ready: " + Peek(stderr));
             string window = Xdo.Run(display, "search", "--sync", "--name", "Nomivo UI gallery").Trim().Split('\n')[0];
             var origin = WindowOrigin(display, window);
 
             // A press held for several frames, as a finger would; MonoGame polls the mouse once a frame.
             Click(display, origin, at.Play.Center);
             Click(display, origin, at.NextArrow.Center);
-            WaitFor(lines, "page: 1", child);
+            Assert.True(WaitFor(lines, "page: 1", child), "the arrow click did not turn the page:\n" + Snapshot(lines));
 
             // Drag the pages left by most of a page. Relative moves go through the X test device, which
             // the window sees as real motion while the button is down.
             var start = at.Pages.Center + new Vector2(at.Pages.Width * 0.3f, 0);
-            Xdo.Run(display, "mousemove", ((int)(origin.X + start.X)).ToString(), ((int)(origin.Y + start.Y)).ToString(), "mousedown", "1", "sleep", "0.1");
-            for (int i = 0; i < 8; i++) Xdo.Run(display, "mousemove_relative", "--", ((int)(-at.Pages.Width * 0.09f)).ToString(), "0", "sleep", "0.03");
-            Xdo.Run(display, "sleep", "0.1", "mouseup", "1");
+            // The release settles on the nearest page, so the drag's length decides, not its speed; the pauses let
+            // slow frames see the press before the motion and the last place before the release.
+            Xdo.Run(display, "mousemove", ((int)(origin.X + start.X)).ToString(), ((int)(origin.Y + start.Y)).ToString(), "sleep", "0.2", "mousedown", "1", "sleep", "0.3");
+            for (int i = 0; i < 8; i++) Xdo.Run(display, "mousemove_relative", "--", ((int)(-at.Pages.Width * 0.09f)).ToString(), "0", "sleep", "0.05");
+            Xdo.Run(display, "sleep", "0.3", "mouseup", "1");
 
-            Assert.True(child.WaitForExit(60_000), "the harness did not finish after the input");
+            Assert.True(child.WaitForExit(180_000), "the harness did not finish after the input");
             child.WaitForExit();
         }
         finally
@@ -71,9 +74,11 @@ public class GalleryInputTests
         Assert.Contains("page: 2", output);
     }
 
+    // Held 0.4 s: the gallery polls the mouse once a frame, and a software-rendered frame on a busy machine
+    // can take a tenth of a second or more, so a shorter press may fall between two frames.
     private static void Click(string display, Point origin, Vector2 at) =>
         Xdo.Run(display, "mousemove", ((int)(origin.X + at.X)).ToString(), ((int)(origin.Y + at.Y)).ToString(),
-            "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.2");
+            "sleep", "0.2", "mousedown", "1", "sleep", "0.4", "mouseup", "1", "sleep", "0.3");
 
     private static Point WindowOrigin(string display, string window)
     {
@@ -88,14 +93,20 @@ public class GalleryInputTests
         return new Point(x, y);
     }
 
-    private static void WaitFor(List<string> lines, string line, Process child)
+    private static bool WaitFor(List<string> lines, string line, Process child)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline && !child.HasExited)
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(60) && !child.HasExited)
         {
-            lock (lines) if (lines.Contains(line)) return;
+            lock (lines) if (lines.Contains(line)) return true;
             Thread.Sleep(50);
         }
+        lock (lines) return lines.Contains(line);
+    }
+
+    private static string Snapshot(List<string> lines)
+    {
+        lock (lines) return string.Join("\n", lines);
     }
 
     private static string Peek(Task<string> t) => t.IsCompleted ? t.Result : "(still running)";

@@ -16,7 +16,7 @@ public class GalleryWindowTests
         var dir = Path.Combine(Path.GetTempPath(), "nomivo-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var png = Path.Combine(dir, "gallery.png");
-        var run = ChildProcess.RunDll(ChildProcess.SiblingProjectDll("Nomivo.PlayTests.Harness"), TimeSpan.FromSeconds(120), null,
+        var run = ChildProcess.RunDll(ChildProcess.SiblingProjectDll("Nomivo.PlayTests.Harness"), TimeSpan.FromSeconds(300), null,
             "--ui-gallery", "--frames", "6", "--capture", png, "--data-dir", dir, "--size", $"{width}x{height}");
         Assert.True(run.ExitCode == 0, $"harness exited {run.ExitCode}: {run.Stderr}");
         Assert.Contains("ui gallery:", run.Stdout);

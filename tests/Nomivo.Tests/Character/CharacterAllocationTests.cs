@@ -12,8 +12,13 @@ public sealed class CharacterAllocationTests
         stage.StartLevel();
         stage.host.RunSeconds(8f); // every idle variant, emote and pooled track entry has been made once
 
+        // Collections between the seconds: a frame leaning on a cache the runtime drops at a collection would allocate again.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        stage.host.RunSeconds(10f);
+        for (int second = 0; second < 10; second++)
+        {
+            GC.Collect();
+            stage.host.RunSeconds(1f);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }

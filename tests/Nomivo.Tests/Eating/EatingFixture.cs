@@ -59,7 +59,7 @@ internal sealed class EatingFixture : IDisposable
     public EatingFixture(Func<IEatingCharacter>? p_eater, params string[] p_dishes)
     {
         var entry = new Entry(p_dishes.Length > 0 ? p_dishes : EatingPreviewScene.PREVIEW_DISHES, p_eater);
-        var settings = new HostSettings { FixedStep = true, Headless = true, Seed = 7, DataDir = Path.Combine(Path.GetTempPath(), "nomivo-eating-tests") };
+        var settings = new HostSettings { FixedStep = true, Headless = true, Seed = 7, DataDir = m_dataDir };
         Host = new HeadlessHost(entry, settings);
         Host.Context.ErrorSink = (what, ex) => Errors.Add(what + ": " + ex.Message);
         Parts = entry.parts ?? throw new InvalidOperationException("the eating scene was not built");
@@ -67,6 +67,9 @@ internal sealed class EatingFixture : IDisposable
         GameplayEvents.OnAnyEvent += e => Events.Add(e.action);
         Frames(2); // the level starts on the first frame
     }
+
+    // A folder of its own: another test run on the same machine (or a stale folder) must not share saved data.
+    private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "nomivo-eating-" + Guid.NewGuid().ToString("N"));
 
     public HeadlessHost Host { get; }
     public EatingPreviewScene.Parts Parts { get; }
@@ -151,5 +154,9 @@ internal sealed class EatingFixture : IDisposable
         return n;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(m_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
 }

@@ -15,11 +15,17 @@ public sealed class LevelFrameAllocationTests
         Assert.True(level.Mood.m_autoDecrease);
 
         // The least of three windows: a one-off (the runtime's own tiering under a busy parallel run) is not the steady state.
+        // Collections cut each window: a frame leaning on a cache the runtime drops at a collection allocates after
+        // every collection anything in the process causes, and collecting here shows it on every run.
         long least = long.MaxValue;
         for (int i = 0; i < 3; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            level.game.Frames(120);
+            for (int run = 0; run < 120; run += 20)
+            {
+                GC.Collect();
+                level.game.Frames(20);
+            }
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, least);

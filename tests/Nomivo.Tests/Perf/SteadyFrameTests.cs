@@ -8,6 +8,9 @@ namespace Nomivo.Tests.Perf;
 public sealed class SteadyFrameTests
 {
     // The least of three windows: a one-off (the runtime's own tiering under a busy parallel run) is not the steady state.
+    // Each window is cut by collections: the runtime drops some caches of its own at a collection (the names
+    // behind Enum.IsDefined, for one), and a frame that leans on them allocates again after every collection
+    // that anything in the process causes. Collecting here makes that show on every run, not only on busy ones.
     private static long BytesOver(TestGame p_game, int p_frames)
     {
         // Long enough for the character's intro emote timers to have run a full cycle once.
@@ -16,7 +19,11 @@ public sealed class SteadyFrameTests
         for (int i = 0; i < 3; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            p_game.Frames(p_frames);
+            for (int run = 0; run < p_frames; run += 20)
+            {
+                GC.Collect();
+                p_game.Frames(Math.Min(20, p_frames - run));
+            }
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         return least;
