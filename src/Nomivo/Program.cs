@@ -44,6 +44,11 @@ public static class Program
             host.Run();
             return 0;
         }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine("nomivo: " + ex.Message);
+            return 1;
+        }
         catch (Exception ex) when (IsNoDisplay(ex))
         {
             Console.Error.WriteLine("nomivo: could not open a window: " + ex.Message);

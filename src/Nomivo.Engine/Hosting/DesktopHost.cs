@@ -28,8 +28,16 @@ public sealed class DesktopHost : Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastTick;
 
+    static DesktopHost() => VideoDriver.PreferX11WhenOnlyXCanWork();
+
     public DesktopHost(IGameEntry entry, HostSettings settings)
     {
+        // The window library is up by now (the base constructor made its window): make sure it found a
+        // real display rather than falling back to drawing nowhere.
+        var noWindow = VideoDriver.WhyNoWindow(VideoDriver.Current(), Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"),
+            Environment.GetEnvironmentVariable("DISPLAY"));
+        if (noWindow != null) throw new DisplayUnavailableException(noWindow);
+
         _entry = entry;
         _settings = settings;
         _placementPath = Path.Combine(Storage.DataFolders.ForCurrentUser(settings.DataDir).ConfigFolder, "window.json");

@@ -53,14 +53,33 @@ public sealed class GameWindowTests
         Assert.DoesNotContain("   at ", result.Stderr);
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_with_code_1()
+    /// <summary>A display name nobody serves: no X socket of that number on this machine.</summary>
+    private static string DeadDisplay()
     {
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
-        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, env, "--frames", "2");
+        for (int n = 4321; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}")) return ":" + n;
+    }
+
+    [Theory]
+    [InlineData("unset")]
+    [InlineData("unreachable")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_code_1(string display)
+    {
         if (!OperatingSystem.IsLinux()) return;
-        Assert.Equal(1, result.ExitCode);
-        Assert.Contains("no display", result.Stderr);
-        Assert.DoesNotContain("   at ", result.Stderr);
+        // An unreachable X server used to fall back to an invisible off-screen window and run on.
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display == "unset" ? "" : DeadDisplay(),
+            ["WAYLAND_DISPLAY"] = "",
+            ["XDG_RUNTIME_DIR"] = null,
+            ["SDL_VIDEODRIVER"] = null,
+        };
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, env, "--frames", "2", "--data-dir",
+            Path.Combine(Path.GetTempPath(), "nomivo-play-" + Guid.NewGuid().ToString("N")));
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}:\n{result.Stderr}");
+        var lines = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1, "expected one line on stderr, got:\n" + result.Stderr);
+        Assert.StartsWith("nomivo: no display available", lines[0]);
+        Assert.Equal("", result.Stdout);
     }
 }
