@@ -25,6 +25,8 @@ public sealed class DesktopHost : Game
     private bool _f11Down;
     private bool _resizing;
     private Point _windowedSize;
+    // Where the window sat before going fullscreen: a fullscreen window reports the screen's corner.
+    private Point _windowedPosition = new(int.MinValue, int.MinValue);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastTick;
 
@@ -124,6 +126,7 @@ public sealed class DesktopHost : Game
         else
         {
             _windowedSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            _windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -200,7 +203,7 @@ public sealed class DesktopHost : Game
         CaptureIfAsked();
         if (_settings.Frames == null)
         {
-            var pos = Window.Position;
+            var pos = _graphics.IsFullScreen ? _windowedPosition : Window.Position;
             new WindowPlacement
             {
                 Width = _windowedSize.X,
