@@ -42,7 +42,7 @@ public static class Program
         {
             using var host = new DesktopHost(game, settings);
             host.Run();
-            return 0;
+            return host.ExitCode;
         }
         catch (DisplayUnavailableException ex)
         {

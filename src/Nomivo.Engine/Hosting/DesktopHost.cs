@@ -195,8 +195,13 @@ public sealed class DesktopHost : Game
     {
         if (_captured || _settings.CapturePath == null || _frame == null) return;
         _captured = true;
-        FrameCapture.SavePng(_frame, _settings.CapturePath);
+        if (FrameCapture.TrySavePng(_frame, _settings.CapturePath, out var problem)) return;
+        Console.Error.WriteLine($"nomivo: could not write the capture to {_settings.CapturePath}: {problem}");
+        ExitCode = 1;
     }
+
+    /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns: 1 when an asked-for capture could not be written.</summary>
+    public int ExitCode { get; private set; }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {

@@ -53,6 +53,22 @@ public sealed class GameWindowTests
         Assert.DoesNotContain("   at ", result.Stderr);
     }
 
+    [Fact]
+    public void A_capture_that_cannot_be_written_is_reported_in_one_line_with_exit_code_1()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "nomivo-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // A file where the capture's folder should be.
+        var blocker = Path.Combine(dir, "taken");
+        File.WriteAllText(blocker, "");
+        var png = Path.Combine(blocker, "frame.png");
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, "--ui-gallery", "--frames", "3", "--fixed-step",
+            "--data-dir", dir, "--capture", png);
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}:\n{result.Stderr}");
+        Assert.Contains("nomivo: could not write the capture to " + png + ":", result.Stderr);
+        Assert.DoesNotContain("   at ", result.Stderr);
+    }
+
     /// <summary>A display name nobody serves: no X socket of that number on this machine.</summary>
     private static string DeadDisplay()
     {
