@@ -81,8 +81,8 @@ public sealed class DesktopHost : Game
         var display = new Point(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
         var fitted = WindowPlacement.ClampToDisplay(_windowedSize, display);
         if (fitted != _windowedSize && !_settings.WindowSizeExplicit) ApplyWindowSize(fitted);
-        if (_remembered is { X: > int.MinValue, Y: > int.MinValue } p && p.X >= 0 && p.Y >= 0 && p.X < display.X && p.Y < display.Y)
-            Window.Position = new Point(p.X, p.Y);
+        if (_remembered != null && WindowPlacement.PositionOnDisplay(_remembered.X, _remembered.Y, fitted, display) is { } at)
+            Window.Position = at;
         if (_remembered?.Fullscreen == true && _settings.Frames == null) ToggleFullscreen();
 
         _context = EngineBootstrap.CreateContext(_settings, hasGraphics: true);
