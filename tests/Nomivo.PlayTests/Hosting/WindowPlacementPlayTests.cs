@@ -28,7 +28,16 @@ public sealed class WindowPlacementPlayTests
             var first = game.Geometry();
             Assert.Equal((540, 960), (first.W, first.H));
             Xdo.Run(display, "windowsize", game.Window, "600", "1000");
-            Xdo.Run(display, "windowmove", game.Window, "30", "40");
+            game.WaitForGeometry(g => g.W == 600 && g.H == 1000);
+            // The game answers a resize by resetting its back buffer, which can put the window back
+            // where it was; move it once that has settled.
+            moved = game.Geometry();
+            for (int attempt = 0; attempt < 5 && moved.X == first.X; attempt++)
+            {
+                Xdo.Run(display, "windowmove", game.Window, "30", "40");
+                Thread.Sleep(700);
+                moved = game.Geometry();
+            }
             moved = game.WaitForGeometry(g => g.W == 600 && g.H == 1000 && g.X != first.X);
             game.Close();
         }
