@@ -29,6 +29,15 @@ public static class Program
             return 2;
         }
 
+        if (settings.Headless && settings.CapturePath != null)
+        {
+            // Asked for a picture that a run without a window cannot make: say so before running at all.
+            Console.Error.WriteLine("nomivo: --capture needs a window; it cannot be used with --headless");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         var game = new NomivoGame();
         if (!settings.Headless) _ = Nomivo.Engine.Art.ArtLibrary.WarmUp();
         if (settings.Headless) return RunHeadless(game, settings);
@@ -76,8 +85,6 @@ public static class Program
                 if (sleep > 0) Thread.Sleep(sleep);
             }
         }
-        if (settings.CapturePath != null)
-            Console.Error.WriteLine("nomivo: --capture needs a window; nothing was captured in headless mode");
         return 0;
     }
 

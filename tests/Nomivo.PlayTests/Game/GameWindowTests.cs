@@ -43,12 +43,15 @@ public sealed class GameWindowTests
         Assert.True(Pixels.DistinctColours(image) > 20, "the gallery looks blank");
     }
 
-    [Fact]
-    public void A_bad_flag_exits_with_code_2_and_the_usage()
+    [Theory]
+    [InlineData("--frames zero", "nomivo: --frames needs a positive whole number, got 'zero'")]
+    // A picture a run without a window cannot make: refused before running, not reported after as done.
+    [InlineData("--headless --frames 2 --capture out.png", "nomivo: --capture needs a window; it cannot be used with --headless")]
+    public void A_bad_flag_exits_with_code_2_and_the_usage(string line, string message)
     {
-        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, "--frames", "zero");
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, line.Split(' '));
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("--frames", result.Stderr);
+        Assert.StartsWith(message + "\n", result.Stderr.ReplaceLineEndings("\n"));
         Assert.Contains("Usage", result.Stderr);
         Assert.DoesNotContain("   at ", result.Stderr);
     }
