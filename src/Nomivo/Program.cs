@@ -71,7 +71,8 @@ public static class Program
         int frames = settings.Frames ?? int.MaxValue;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         double last = 0;
-        for (int i = 0; i < frames; i++)
+        var app = host.Context.Services.Get<Nomivo.Engine.App.AppServices>();
+        for (int i = 0; i < frames && app?.IsQuitRequested != true; i++)
         {
             if (settings.FixedStep) host.Step();
             else

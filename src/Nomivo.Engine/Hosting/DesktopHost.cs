@@ -93,8 +93,17 @@ public sealed class DesktopHost : Game
         _blit = new SpriteBatch(GraphicsDevice);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _entry.Boot(_context, _settings);
+        // The game's application services (installed by its boot) reach the window through these.
+        _app = _context.Services.Get<App.AppServices>();
+        if (_app != null)
+        {
+            _app.QuitRequested += Exit;
+            if (_app.IsQuitRequested) Exit();
+        }
         _lastTick = _clock.Elapsed.TotalSeconds;
     }
+
+    private App.AppServices? _app;
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
@@ -153,11 +162,34 @@ public sealed class DesktopHost : Game
             camera.PixelSize = new Point(Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
         }
 
+        var size = GraphicsDevice.PresentationParameters;
+        if (_app != null)
+        {
+            _app.ScreenWidth = size.BackBufferWidth;
+            _app.ScreenHeight = size.BackBufferHeight;
+            if (!_settings.FixedStep) WaitForFrameSlot(_app.TargetFrameRate);
+        }
+
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _settings.FixedStep ? HeadlessHost.FrameSeconds : (float)(now - _lastTick);
         _lastTick = now;
         Context.Tick(dt);
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Holds the frame until 1/rate seconds have passed since the last one began: vsync alone paces
+    /// nothing where there is none (a virtual display, a driver that ignores it).
+    /// </summary>
+    private void WaitForFrameSlot(int rate)
+    {
+        double due = _lastTick + 1.0 / rate;
+        double left = due - _clock.Elapsed.TotalSeconds;
+        // Under working vsync frames are never a whole millisecond early: nothing to hold then.
+        if (left <= 0.001) return;
+        // Sleep in whole milliseconds, leaving the last one to a short spin for an even pace.
+        if (left > 0.002) Thread.Sleep((int)((left - 0.001) * 1000));
+        while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(64);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -218,6 +250,7 @@ public sealed class DesktopHost : Game
                 Fullscreen = _graphics.IsFullScreen,
             }.Save(_placementPath);
         }
+        if (_app != null) _app.QuitRequested -= Exit;
         if (_context != null) _entry.Shutdown(_context);
         base.OnExiting(sender, args);
     }
