@@ -49,8 +49,9 @@ public sealed class NomivoGame : IGameEntry
         {
             var frame = (context.Services.Get<Microsoft.Xna.Framework.Game>() as DesktopHost)?.Frame;
             if (frame == null) return false;
-            Nomivo.Engine.Rendering.FrameCapture.SavePng(frame, p);
-            return true;
+            if (Nomivo.Engine.Rendering.FrameCapture.TrySavePng(frame, p, out var problem)) return true;
+            EngineLog.Error($"could not write the capture to {p}: {problem}");
+            return false;
         };
         driver.m_quit = () => context.Services.Get<Microsoft.Xna.Framework.Game>()?.Exit();
     }

@@ -29,6 +29,15 @@ public static class Program
             return 2;
         }
 
+        if (settings.Headless && settings.CapturePath != null)
+        {
+            // Asked for a picture that a run without a window cannot make: say so before running at all.
+            Console.Error.WriteLine("nomivo: --capture needs a window; it cannot be used with --headless");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         var game = new NomivoGame();
         if (!settings.Headless) _ = Nomivo.Engine.Art.ArtLibrary.WarmUp();
         if (settings.Headless) return RunHeadless(game, settings);
@@ -42,7 +51,12 @@ public static class Program
         {
             using var host = new DesktopHost(game, settings);
             host.Run();
-            return 0;
+            return host.ExitCode;
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine("nomivo: " + ex.Message);
+            return 1;
         }
         catch (Exception ex) when (IsNoDisplay(ex))
         {
@@ -57,7 +71,8 @@ public static class Program
         int frames = settings.Frames ?? int.MaxValue;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         double last = 0;
-        for (int i = 0; i < frames; i++)
+        var app = host.Context.Services.Get<Nomivo.Engine.App.AppServices>();
+        for (int i = 0; i < frames && app?.IsQuitRequested != true; i++)
         {
             if (settings.FixedStep) host.Step();
             else
@@ -71,8 +86,6 @@ public static class Program
                 if (sleep > 0) Thread.Sleep(sleep);
             }
         }
-        if (settings.CapturePath != null)
-            Console.Error.WriteLine("nomivo: --capture needs a window; nothing was captured in headless mode");
         return 0;
     }
 

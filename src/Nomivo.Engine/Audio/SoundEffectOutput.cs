@@ -13,7 +13,7 @@ internal sealed class SoundEffectOutput : IAudioOutput
     public void Open()
     {
         // Throws NoAudioHardwareException (or a native load error) when there is no device.
-        SoundEffect.Initialize();
+        AlsaQuiet.Run(SoundEffect.Initialize);
         _opened = true;
     }
 

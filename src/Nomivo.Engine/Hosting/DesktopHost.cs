@@ -25,11 +25,21 @@ public sealed class DesktopHost : Game
     private bool _f11Down;
     private bool _resizing;
     private Point _windowedSize;
+    // Where the window sat before going fullscreen: a fullscreen window reports the screen's corner.
+    private Point _windowedPosition = new(int.MinValue, int.MinValue);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastTick;
 
+    static DesktopHost() => VideoDriver.PreferX11WhenOnlyXCanWork();
+
     public DesktopHost(IGameEntry entry, HostSettings settings)
     {
+        // The window library is up by now (the base constructor made its window): make sure it found a
+        // real display rather than falling back to drawing nowhere.
+        var noWindow = VideoDriver.WhyNoWindow(VideoDriver.Current(), Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"),
+            Environment.GetEnvironmentVariable("DISPLAY"));
+        if (noWindow != null) throw new DisplayUnavailableException(noWindow);
+
         _entry = entry;
         _settings = settings;
         _placementPath = Path.Combine(Storage.DataFolders.ForCurrentUser(settings.DataDir).ConfigFolder, "window.json");
@@ -71,8 +81,8 @@ public sealed class DesktopHost : Game
         var display = new Point(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
         var fitted = WindowPlacement.ClampToDisplay(_windowedSize, display);
         if (fitted != _windowedSize && !_settings.WindowSizeExplicit) ApplyWindowSize(fitted);
-        if (_remembered is { X: > int.MinValue, Y: > int.MinValue } p && p.X >= 0 && p.Y >= 0 && p.X < display.X && p.Y < display.Y)
-            Window.Position = new Point(p.X, p.Y);
+        if (_remembered != null && WindowPlacement.PositionOnDisplay(_remembered.X, _remembered.Y, fitted, display) is { } at)
+            Window.Position = at;
         if (_remembered?.Fullscreen == true && _settings.Frames == null) ToggleFullscreen();
 
         _context = EngineBootstrap.CreateContext(_settings, hasGraphics: true);
@@ -83,8 +93,17 @@ public sealed class DesktopHost : Game
         _blit = new SpriteBatch(GraphicsDevice);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _entry.Boot(_context, _settings);
+        // The game's application services (installed by its boot) reach the window through these.
+        _app = _context.Services.Get<App.AppServices>();
+        if (_app != null)
+        {
+            _app.QuitRequested += Exit;
+            if (_app.IsQuitRequested) Exit();
+        }
         _lastTick = _clock.Elapsed.TotalSeconds;
     }
+
+    private App.AppServices? _app;
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
@@ -116,6 +135,7 @@ public sealed class DesktopHost : Game
         else
         {
             _windowedSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            _windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -142,11 +162,34 @@ public sealed class DesktopHost : Game
             camera.PixelSize = new Point(Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
         }
 
+        var size = GraphicsDevice.PresentationParameters;
+        if (_app != null)
+        {
+            _app.ScreenWidth = size.BackBufferWidth;
+            _app.ScreenHeight = size.BackBufferHeight;
+            if (!_settings.FixedStep) WaitForFrameSlot(_app.TargetFrameRate);
+        }
+
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _settings.FixedStep ? HeadlessHost.FrameSeconds : (float)(now - _lastTick);
         _lastTick = now;
         Context.Tick(dt);
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Holds the frame until 1/rate seconds have passed since the last one began: vsync alone paces
+    /// nothing where there is none (a virtual display, a driver that ignores it).
+    /// </summary>
+    private void WaitForFrameSlot(int rate)
+    {
+        double due = _lastTick + 1.0 / rate;
+        double left = due - _clock.Elapsed.TotalSeconds;
+        // Under working vsync frames are never a whole millisecond early: nothing to hold then.
+        if (left <= 0.001) return;
+        // Sleep in whole milliseconds, leaving the last one to a short spin for an even pace.
+        if (left > 0.002) Thread.Sleep((int)((left - 0.001) * 1000));
+        while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(64);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -184,15 +227,20 @@ public sealed class DesktopHost : Game
     {
         if (_captured || _settings.CapturePath == null || _frame == null) return;
         _captured = true;
-        FrameCapture.SavePng(_frame, _settings.CapturePath);
+        if (FrameCapture.TrySavePng(_frame, _settings.CapturePath, out var problem)) return;
+        Console.Error.WriteLine($"nomivo: could not write the capture to {_settings.CapturePath}: {problem}");
+        ExitCode = 1;
     }
+
+    /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns: 1 when an asked-for capture could not be written.</summary>
+    public int ExitCode { get; private set; }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         CaptureIfAsked();
         if (_settings.Frames == null)
         {
-            var pos = Window.Position;
+            var pos = _graphics.IsFullScreen ? _windowedPosition : Window.Position;
             new WindowPlacement
             {
                 Width = _windowedSize.X,
@@ -202,6 +250,7 @@ public sealed class DesktopHost : Game
                 Fullscreen = _graphics.IsFullScreen,
             }.Save(_placementPath);
         }
+        if (_app != null) _app.QuitRequested -= Exit;
         if (_context != null) _entry.Shutdown(_context);
         base.OnExiting(sender, args);
     }

@@ -42,6 +42,17 @@ public sealed class WindowPlacement
         }
     }
 
+    /// <summary>
+    /// Where a remembered window goes on the current display: moved just far enough that all of it is on
+    /// screen (a display that shrank or a monitor unplugged since must not leave it out of reach); null
+    /// when no position was remembered or the display size is unknown.
+    /// </summary>
+    public static Point? PositionOnDisplay(int x, int y, Point size, Point display)
+    {
+        if (x == int.MinValue || y == int.MinValue || display.X <= 0 || display.Y <= 0) return null;
+        return new Point(Math.Clamp(x, 0, Math.Max(0, display.X - size.X)), Math.Clamp(y, 0, Math.Max(0, display.Y - size.Y)));
+    }
+
     /// <summary>Shrinks a remembered size to fit the display, keeping the portrait aspect.</summary>
     public static Point ClampToDisplay(Point size, Point display)
     {

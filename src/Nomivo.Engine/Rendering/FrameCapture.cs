@@ -7,6 +7,33 @@ namespace Nomivo.Engine.Rendering;
 /// <summary>Reads a render target back and writes it as a PNG.</summary>
 public static class FrameCapture
 {
+    /// <summary>
+    /// Like <see cref="SavePng(RenderTarget2D, string)"/>, but a path that cannot be written (a folder in the
+    /// way, no permission, a full disk) comes back as <paramref name="problem"/> instead of an exception.
+    /// </summary>
+    public static bool TrySavePng(RenderTarget2D target, string path, out string problem)
+    {
+        try
+        {
+            SavePng(target, path);
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            try
+            {
+                File.Delete(path + ".tmp");
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                // Nothing was written, or the folder refuses even that.
+            }
+            return false;
+        }
+    }
+
     public static void SavePng(RenderTarget2D target, string path)
     {
         var pixels = new Color[target.Width * target.Height];

@@ -72,6 +72,32 @@ public class GameAudioPlayTests
     }
 
     [Fact]
+    public void A_machine_without_a_sound_card_gets_the_one_silent_line_and_no_sound_system_chatter()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Directory.CreateTempSubdirectory("nomivo-no-card-").FullName;
+        try
+        {
+            // OpenAL may only try ALSA, and ALSA knows no devices at all: what a machine with no card sees.
+            string conf = Path.Combine(dir, "alsoft.conf");
+            File.WriteAllText(conf, "[general]\ndrivers=alsa\n");
+            string alsa = Path.Combine(dir, "asound.conf");
+            File.WriteAllText(alsa, "");
+            var env = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null, ["ALSOFT_CONF"] = conf, ["ALSA_CONFIG_PATH"] = alsa };
+            var run = ChildProcess.RunDll(ChildProcess.GameDll(), TimeSpan.FromSeconds(90), env, AudioCueTool.FLAG_PLAY, "FOOD_BITE");
+            m_out.WriteLine(run.Stderr);
+            // The cue still runs its course, unheard.
+            Assert.Contains("cue FOOD_BITE:", run.Stdout);
+            Assert.Contains(Nomivo.Engine.Audio.AudioDevice.SilentWarning, run.Stderr);
+            Assert.DoesNotContain("ALSA lib", run.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void The_game_lists_its_cues_and_plays_one_on_the_command_line()
     {
         string nomivo = ChildProcess.GameDll();

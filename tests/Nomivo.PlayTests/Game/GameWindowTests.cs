@@ -43,24 +43,62 @@ public sealed class GameWindowTests
         Assert.True(Pixels.DistinctColours(image) > 20, "the gallery looks blank");
     }
 
-    [Fact]
-    public void A_bad_flag_exits_with_code_2_and_the_usage()
+    [Theory]
+    [InlineData("--frames zero", "nomivo: --frames needs a positive whole number, got 'zero'")]
+    // A picture a run without a window cannot make: refused before running, not reported after as done.
+    [InlineData("--headless --frames 2 --capture out.png", "nomivo: --capture needs a window; it cannot be used with --headless")]
+    public void A_bad_flag_exits_with_code_2_and_the_usage(string line, string message)
     {
-        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, "--frames", "zero");
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, line.Split(' '));
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("--frames", result.Stderr);
+        Assert.StartsWith(message + "\n", result.Stderr.ReplaceLineEndings("\n"));
         Assert.Contains("Usage", result.Stderr);
         Assert.DoesNotContain("   at ", result.Stderr);
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_with_code_1()
+    public void A_capture_that_cannot_be_written_is_reported_in_one_line_with_exit_code_1()
     {
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
-        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, env, "--frames", "2");
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.Equal(1, result.ExitCode);
-        Assert.Contains("no display", result.Stderr);
+        var dir = Path.Combine(Path.GetTempPath(), "nomivo-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // A file where the capture's folder should be.
+        var blocker = Path.Combine(dir, "taken");
+        File.WriteAllText(blocker, "");
+        var png = Path.Combine(blocker, "frame.png");
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, "--ui-gallery", "--frames", "3", "--fixed-step",
+            "--data-dir", dir, "--capture", png);
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}:\n{result.Stderr}");
+        Assert.Contains("nomivo: could not write the capture to " + png + ":", result.Stderr);
         Assert.DoesNotContain("   at ", result.Stderr);
+    }
+
+    /// <summary>A display name nobody serves: no X socket of that number on this machine.</summary>
+    private static string DeadDisplay()
+    {
+        for (int n = 4321; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}")) return ":" + n;
+    }
+
+    [Theory]
+    [InlineData("unset")]
+    [InlineData("unreachable")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_code_1(string display)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // An unreachable X server used to fall back to an invisible off-screen window and run on.
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display == "unset" ? "" : DeadDisplay(),
+            ["WAYLAND_DISPLAY"] = "",
+            ["XDG_RUNTIME_DIR"] = null,
+            ["SDL_VIDEODRIVER"] = null,
+        };
+        var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, env, "--frames", "2", "--data-dir",
+            Path.Combine(Path.GetTempPath(), "nomivo-play-" + Guid.NewGuid().ToString("N")));
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}:\n{result.Stderr}");
+        var lines = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1, "expected one line on stderr, got:\n" + result.Stderr);
+        Assert.StartsWith("nomivo: no display available", lines[0]);
+        Assert.Equal("", result.Stdout);
     }
 }
