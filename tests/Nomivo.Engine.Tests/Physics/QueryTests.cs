@@ -12,10 +12,10 @@ public class QueryTests
     /// "layer/order" (a sprite renderer), "pp layer/order" (a PointerPriority), "parent layer/order"
     /// (the renderer sits on a parent object) or "-" (nothing to sort by).
     /// </summary>
-    private static PhysicsFixture Stack(string spec)
+    private static PhysicsFixture Stack(string layout)
     {
         var f = new PhysicsFixture();
-        foreach (var entry in spec.Split(','))
+        foreach (var entry in layout.Split(','))
         {
             var (name, how) = (entry.Split(':')[0], entry.Split(':')[1]);
             var holder = f.Make(name + "Parent", Vector2.Zero);
@@ -48,9 +48,9 @@ public class QueryTests
     [InlineData("A:0/4,B:0/4,C:0/4", "C", "C,B,A")] // same sorting: drawn last is on top
     [InlineData("A:pp 9/0,B:5/5,C:0/3", "A", "A,B,C")]
     [InlineData("A:0/1,B:parent 0/7,C:-", "B", "B,A,C")]
-    public void The_point_pick_takes_the_collider_drawn_on_top(string spec, string top, string order)
+    public void The_point_pick_takes_the_collider_drawn_on_top(string layout, string top, string order)
     {
-        using var f = Stack(spec);
+        using var f = Stack(layout);
         Assert.Equal(top, f.World.OverlapPoint(new Vector2(0.1f, 0.1f))!.Name);
         var all = new List<Collider2D>();
         Assert.Equal(3, f.World.OverlapPointAll(new Vector2(0.1f, 0.1f), all));
