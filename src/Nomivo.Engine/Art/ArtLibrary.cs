@@ -226,14 +226,22 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
         // Slot 0 is the shared placeholder; every drawable entry gets its own slot after it.
         var slotOfEntry = new int[_entries.Length];
         var sizes = new List<Point>(_entries.Length + 1) { new(PlaceholderArt.Size, PlaceholderArt.Size) };
+        // Pictures of one top folder ("character", "food", "hud") are drawn together: pack them together.
+        var groups = new List<int>(_entries.Length + 1) { -1 };
+        string? folder = null;
+        int group = -1;
         for (int i = 0; i < _entries.Length; i++)
         {
             var e = _entries[i];
             if (e.Art == null) { slotOfEntry[i] = 0; continue; }
             slotOfEntry[i] = sizes.Count;
             sizes.Add(RasterSize(e, scale, warn: true));
+            int slash = e.Name.IndexOf('/');
+            var top = slash < 0 ? "" : e.Name[..slash];
+            if (top != folder) { folder = top; group++; } // entries are sorted by name, so a folder's run is contiguous
+            groups.Add(group);
         }
-        var layout = AtlasPacker.Pack(sizes, _options.PageSize, _options.Padding);
+        var layout = AtlasPacker.Pack(sizes, _options.PageSize, _options.Padding, groups);
         packMs = sw.Elapsed.TotalMilliseconds;
 
         sw.Restart();

@@ -3,8 +3,11 @@ namespace Nomivo.Engine.Art;
 /// <summary>How the art library packs and rasterizes.</summary>
 public sealed class ArtLibraryOptions
 {
-    /// <summary>Side of an atlas page in pixels.</summary>
-    public int PageSize { get; init; } = 2048;
+    /// <summary>
+    /// Side of an atlas page in pixels (pages are trimmed to what they hold). As large as the texture limit:
+    /// every page more is a texture switch wherever its pictures and another page's interleave in drawing order.
+    /// </summary>
+    public int PageSize { get; init; } = 4096;
 
     /// <summary>Pixels around each picture, filled with its edge pixels so filtering never reads a neighbour.</summary>
     public int Padding { get; init; } = 2;

@@ -5,12 +5,18 @@ namespace Nomivo.Engine.Art;
 /// <summary>
 /// Skyline bottom-left packer. Pictures go tallest first into fixed-size pages; each gets
 /// <c>padding</c> pixels on every side (filled by edge extrusion later). A picture too big for a
-/// page gets a page of its own, sized to fit.
+/// page gets a page of its own, sized to fit. With groups, a group's pictures are packed one after
+/// another (tallest first within it), so what is drawn together tends to share a page.
 /// </summary>
 public static class AtlasPacker
 {
-    public static AtlasLayout Pack(IReadOnlyList<Point> sizes, int pageSize, int padding)
+    public static AtlasLayout Pack(IReadOnlyList<Point> sizes, int pageSize, int padding) => Pack(sizes, pageSize, padding, null);
+
+    /// <param name="groups">Per picture, the group it belongs to (null: one group); groups pack in ascending order.</param>
+    public static AtlasLayout Pack(IReadOnlyList<Point> sizes, int pageSize, int padding, IReadOnlyList<int>? groups)
     {
+        if (groups != null && groups.Count != sizes.Count)
+            throw new ArgumentException($"{groups.Count} group numbers for {sizes.Count} sizes", nameof(groups));
         if (pageSize < 16) throw new ArgumentOutOfRangeException(nameof(pageSize), pageSize, "page size must be at least 16");
         if (padding < 0) throw new ArgumentOutOfRangeException(nameof(padding), padding, "padding must not be negative");
 
@@ -23,7 +29,9 @@ public static class AtlasPacker
         }
         Array.Sort(order, (a, b) =>
         {
-            int c = sizes[b].Y.CompareTo(sizes[a].Y);
+            int c = groups == null ? 0 : groups[a].CompareTo(groups[b]);
+            if (c != 0) return c;
+            c = sizes[b].Y.CompareTo(sizes[a].Y);
             if (c != 0) return c;
             c = sizes[b].X.CompareTo(sizes[a].X);
             return c != 0 ? c : a.CompareTo(b);

@@ -19,15 +19,22 @@ public sealed class AnimationState
     // A hitch that skips over many loops of a short clip reports only the last few.
     private const int MaxLoopsPerUpdate = 4;
 
-    private readonly List<TrackEntry?> _tracks = new();
-    private readonly List<Notice> _notices = new();
-    private readonly Stack<TrackEntry> _pool = new();
+    /// <summary>
+    /// Entries made with the state: one playing, one it mixes from, one queued. The pool otherwise
+    /// grows on first use, and a state's first cross-fade (a heart emptying mid-level) would allocate.
+    /// </summary>
+    private const int WarmEntries = 3;
+
+    private readonly List<TrackEntry?> _tracks = new(1);
+    private readonly List<Notice> _notices = new(8);
+    private readonly Stack<TrackEntry> _pool = new(WarmEntries * 2);
     private bool _draining;
 
     public AnimationState(AnimationStateData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         Data = data;
+        for (int i = 0; i < WarmEntries; i++) _pool.Push(new TrackEntry());
     }
 
     public AnimationStateData Data { get; }

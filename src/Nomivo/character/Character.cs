@@ -111,6 +111,9 @@ public sealed class Character : Component, ILevelCharacter
     public CharacterState CurrentState => m_currentState;
     public FoodInteractionType FoodInteractionType => m_currentFood.attributes.interactionType;
     public FoodPortionData CurrentPortionData => new(m_currentPortionData);
+
+    /// <summary>Copies the portion being eaten into <paramref name="p_into"/> (what <see cref="CurrentPortionData"/> gives, without a new record).</summary>
+    public void CopyCurrentPortionData(FoodPortionData p_into) => p_into.CopyFrom(m_currentPortionData);
     public int MouthCapacity => m_currentCapacity;
     public bool IsWipeDone => m_isWipeDone;
 
@@ -282,8 +285,9 @@ public sealed class Character : Component, ILevelCharacter
         if (cool && edible && matches && (!tooMessy || startedWhileMessy))
         {
             m_currentPortion = p_portion;
-            m_currentFood = new FoodData(p_portion.FoodData);
-            m_currentPortionData = new FoodPortionData(p_portion.PortionData);
+            // Copied into the character's own records: a bite starts every second or so while feeding.
+            m_currentFood.CopyFrom(p_portion.FoodData);
+            m_currentPortionData.CopyFrom(p_portion.PortionData);
             m_currentBites = m_initialBites = p_bites;
             m_isBiteValidated = true;
             var capacity = m_characterData.mouthCapacity;

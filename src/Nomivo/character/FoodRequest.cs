@@ -44,12 +44,26 @@ public sealed class FoodRequest
     public static FoodRequest New(FoodData p_food, Func<string, bool>? p_isDipServed = null)
     {
         var request = new FoodRequest();
-        request.Clear();
-        request.foodData = new FoodData(p_food);
-        request.baseFoodId = p_food.id;
-        request.complementaries = new Dictionary<string, int>();
+        request.Draw(p_food, p_isDipServed);
+        return request;
+    }
 
-        var options = new List<FoodDataObject?>(p_food.attributes.possibleComplementaries);
+    /// <summary>
+    /// Makes this record a new request for <paramref name="p_food"/> in place, drawn as <see cref="New"/> draws
+    /// (same random draws in the same order). The behaviour that asks keeps one record and redraws it, so a
+    /// request opening mid-level makes no garbage; its food and dip map are refilled, not replaced.
+    /// </summary>
+    public void Draw(FoodData p_food, Func<string, bool>? p_isDipServed = null)
+    {
+        isDone = false;
+        isInProgress = false;
+        foodData.CopyFrom(p_food);
+        baseFoodId = p_food.id;
+        complementaries.Clear();
+
+        var options = m_shuffle;
+        options.Clear();
+        options.AddRange(p_food.attributes.possibleComplementaries);
         for (int i = 0; i < options.Count - 1; i++)
         {
             int j = GameRandom.Range(i, options.Count);
@@ -65,9 +79,11 @@ public sealed class FoodRequest
             if (p_isDipServed != null && !p_isDipServed(dip.id)) continue;
             int count = GameRandom.Range(0, dip.dipMax + 1);
             if (count <= 0) continue;
-            request.complementaries[dip.id] = count;
+            complementaries[dip.id] = count;
             chosen++;
         }
-        return request;
+        options.Clear();
     }
+
+    private readonly List<FoodDataObject?> m_shuffle = new();
 }

@@ -138,13 +138,21 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
             return;
         }
         float delay = GameRandom.Range(m_decisivenessMinMax.X, m_decisivenessMinMax.Y);
-        m_requestTimer = new DelayedAction(delay, m_createRequest ??= CreateRequest, true);
-        m_requestTimer.Start(this);
+        // One timer for every request of the level, rewound each time (a request opens every few seconds).
+        var timer = m_requestTimerRun ??= new DelayedAction(delay, m_createRequest ??= CreateRequest, true);
+        timer.m_delay = delay;
+        timer.Reset();
+        m_requestTimer = timer;
+        timer.Start(this);
         if (m_character != null && m_character.CurrentState == CharacterState.Idle)
             m_character.PlayEmotion(CharacterEmotion.Read, GameplayData.Get().miscData.characterEmoteRead);
     }
 
     private Action? m_createRequest;
+    private DelayedAction? m_requestTimerRun;
+
+    /// <summary>Where the character's portion is read into on each bite (one record, reused).</summary>
+    private readonly FoodPortionData m_portionScratch = new();
 
     private static void FinishLevelSuccess() => LevelManager.InstanceOrNull?.FinishLevel(true);
 
@@ -192,7 +200,7 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
                 return;
             }
             else chosen = GetRandomFoodFromPool();
-            Log("CreateRequest: Food To Request " + chosen.id);
+            if (Logger.IsLogging) Log("CreateRequest: Food To Request " + chosen.id);
         }
 
         if (!chosen.IsValid())
@@ -205,8 +213,10 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
 
     private void OpenRequestFor(FoodData p_food)
     {
-        m_currentRequest = FoodRequest.New(p_food, m_isDipServed ??= IsDipServed);
-        Logger.Log(TAG, "Created new FoodRequest: " + p_food.id, true, false);
+        // Redrawn in place: the request record (and the copies handed out, which share its dip map) lives
+        // for the whole level, as Clear already treats it.
+        m_currentRequest.Draw(p_food, m_isDipServed ??= IsDipServed);
+        if (Logger.IsLogging) Logger.Log(TAG, "Created new FoodRequest: " + p_food.id, true, false);
         if (m_thoughtBubble.IsValid()) m_thoughtBubble!.ShowFoodRequest(m_currentRequest);
         StartRequest();
     }
@@ -222,7 +232,7 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
             if (!dish.IsValid() || dish.IsLocked) continue;
             if (dish.HasFood(p_dipId)) return true;
         }
-        Log("CreateRequest: Dip " + p_dipId + " is not on the table; it is not asked for");
+        if (Logger.IsLogging) Log("CreateRequest: Dip " + p_dipId + " is not on the table; it is not asked for");
         return false;
     }
 
@@ -231,7 +241,7 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
         var portion = m_foodPortionObj;
         if (!portion.IsValid() || !portion!.IsEdible || portion.Discarded || portion.Bites <= 0) return false;
         Log("CreateRequest: Requesting current food portion!");
-        OpenRequestFor(new FoodData(portion.FoodData));
+        OpenRequestFor(portion.FoodData);
         return true;
     }
 
@@ -273,17 +283,17 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
                 if (food.RequestPrerequisiteFood())
                 {
                     var pre = food.Prerequisite!;
-                    Log("GetRandomFoodFromPool: PRIORITY FOOD: Returning a prerequisite food: " + pre.FoodData.id);
+                    if (Logger.IsLogging) Log("GetRandomFoodFromPool: PRIORITY FOOD: Returning a prerequisite food: " + pre.FoodData.id);
                     m_priorities.Remove(pre);
                     return pre.FoodData;
                 }
                 if (TrackedPortionIsPrerequisiteOf(food))
                 {
                     var pre = food.Prerequisite!;
-                    Log("GetRandomFoodFromPool: PRIORITY FOOD: Returning a prerequisite food from food portion: " + pre.FoodData.id);
+                    if (Logger.IsLogging) Log("GetRandomFoodFromPool: PRIORITY FOOD: Returning a prerequisite food from food portion: " + pre.FoodData.id);
                     return pre.FoodData;
                 }
-                Log("GetRandomFoodFromPool: PRIORITY FOOD: Returning a priority food: " + food.FoodData.id);
+                if (Logger.IsLogging) Log("GetRandomFoodFromPool: PRIORITY FOOD: Returning a priority food: " + food.FoodData.id);
                 m_priorities.RemoveAt(i);
                 return food.FoodData;
             }
@@ -311,10 +321,10 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
             r -= food.RequestWeight;
             if (r > 0)
             {
-                Log(string.Format("Skipping food: {0} with weight={1}", food.FoodData.displayName, food.RequestWeight));
+                if (Logger.IsLogging) Log(string.Format("Skipping food: {0} with weight={1}", food.FoodData.displayName, food.RequestWeight));
                 continue;
             }
-            Log(string.Format("Selected food: {0} with weight={1}", food.FoodData.displayName, food.RequestWeight));
+            if (Logger.IsLogging) Log(string.Format("Selected food: {0} with weight={1}", food.FoodData.displayName, food.RequestWeight));
             selected = food;
             break;
         }
@@ -324,13 +334,13 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
         if (selected.RequestPrerequisiteFood())
         {
             var pre = selected.Prerequisite!;
-            Log("GetRandomFoodFromPool: Returning a prerequisite food: " + pre.FoodData.id);
+            if (Logger.IsLogging) Log("GetRandomFoodFromPool: Returning a prerequisite food: " + pre.FoodData.id);
             return pre.FoodData;
         }
         if (TrackedPortionIsPrerequisiteOf(selected))
         {
             var pre = selected.Prerequisite!;
-            Log("GetRandomFoodFromPool: Returning a prerequisite food from food portion: " + pre.FoodData.id);
+            if (Logger.IsLogging) Log("GetRandomFoodFromPool: Returning a prerequisite food from food portion: " + pre.FoodData.id);
             return pre.FoodData;
         }
         return selected.FoodData;
@@ -385,8 +395,10 @@ public sealed class FoodRequestBehavior : Component, ICharacterRequests
     {
         m_currentRequest.isInProgress = true;
         if (m_thoughtBubble.IsValid() && m_thoughtBubble!.IsOpen) m_thoughtBubble.Close();
-        var portion = m_character?.CurrentPortionData;
-        if (portion != null && portion.IsValid() && portion.bites <= 0) m_currentRequest.isDone = true;
+        if (m_character == null) return;
+        var portion = m_portionScratch;
+        m_character.CopyCurrentPortionData(portion);
+        if (portion.IsValid() && portion.bites <= 0) m_currentRequest.isDone = true;
     }
 
     private void HandleOnFoodDrop(EventData p_event)

@@ -21,6 +21,9 @@ public interface IFeedingCharacter
     /// <summary>The character's copy of the portion it is eating; an empty id when none.</summary>
     FoodPortionData CurrentPortionData { get; }
 
+    /// <summary>Copies the portion it is eating into <paramref name="p_into"/>: the same values as <see cref="CurrentPortionData"/>, no new record.</summary>
+    void CopyCurrentPortionData(FoodPortionData p_into);
+
     MessState MessState { get; }
 
     /// <summary>World position of the thought anchor beside the head.</summary>

@@ -15,6 +15,14 @@ public sealed class CharacterFeedingLink : Component, IFeedingCharacter
     public CharacterData CharacterData => m_character?.CharacterData ?? new CharacterData();
     public FoodPortionData CurrentPortionData => m_character?.CurrentPortionData ?? new FoodPortionData();
 
+    public void CopyCurrentPortionData(FoodPortionData p_into)
+    {
+        if (m_character != null) m_character.CopyCurrentPortionData(p_into);
+        else p_into.CopyFrom(s_noPortion);
+    }
+
+    private static readonly FoodPortionData s_noPortion = new();
+
     /// <summary>No mess system reports a state yet; a clean face until one does.</summary>
     public MessState MessState => MessState.None;
 

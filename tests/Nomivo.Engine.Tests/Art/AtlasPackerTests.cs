@@ -86,4 +86,29 @@ public class AtlasPackerTests
         var ex = Assert.Throws<ArgumentException>(() => AtlasPacker.Pack(new[] { new Point(5, 5), new Point(w, h) }, 256, 2));
         Assert.Contains("size 1", ex.Message);
     }
+
+    [Fact]
+    public void A_group_that_fits_a_page_stays_on_one_where_height_order_alone_would_split_it()
+    {
+        // Four 32 px cells per page. Group 0: one big picture and three small ones; group 1: three big ones.
+        var sizes = new[]
+        {
+            new Point(30, 30), new Point(14, 14), new Point(14, 14), new Point(14, 14),
+            new Point(30, 30), new Point(30, 30), new Point(30, 30),
+        };
+        var groups = new[] { 0, 0, 0, 0, 1, 1, 1 };
+
+        int PagesOfGroup0(AtlasLayout p_layout)
+        {
+            var pages = new HashSet<int>();
+            for (int i = 0; i < 4; i++) pages.Add(p_layout.Slots[i].Page);
+            return pages.Count;
+        }
+
+        Assert.Equal(2, PagesOfGroup0(AtlasPacker.Pack(sizes, 64, 1)));
+        var grouped = AtlasPacker.Pack(sizes, 64, 1, groups);
+        Assert.Equal(1, PagesOfGroup0(grouped));
+        Assert.Equal(2, grouped.PageCount);
+        Assert.Contains("group numbers", Assert.Throws<ArgumentException>(() => AtlasPacker.Pack(sizes, 64, 1, new[] { 0 })).Message);
+    }
 }

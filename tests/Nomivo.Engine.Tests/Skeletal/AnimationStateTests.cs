@@ -341,6 +341,28 @@ public sealed class AnimationStateTests
         }
     }
 
+    [Fact]
+    public void A_new_states_first_clips_and_first_cross_fade_allocate_nothing()
+    {
+        // A HUD heart plays once now and then: its first change of fill must not be the one that allocates.
+        var (skeleton, state) = Instance(Arm(), defaultMix: 0.2f);
+        state.Update(0f); // the runtime's first call of each method is not what is measured
+        state.Apply(skeleton);
+        var (fresh, freshState) = Instance(Arm(), defaultMix: 0.2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        freshState.SetAnimation(0, "beat", false);
+        freshState.Update(0.1f);
+        freshState.SetAnimation(0, "swing", false); // mixes from beat
+        freshState.AddAnimation(0, "rest", true, 0f);
+        freshState.Update(0.1f);
+        freshState.Apply(fresh);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(freshState.GetCurrent(0)!.MixingFrom);
+        Assert.Equal(0, allocated);
+    }
+
     private static void Step(AnimationState state, float seconds)
     {
         const float dt = 0.05f;

@@ -1,4 +1,5 @@
 using Nomivo.Character;
+using Nomivo.Core;
 
 namespace Nomivo.Tests.Character;
 
@@ -36,5 +37,36 @@ public sealed class CharacterAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) stage.character.AttemptBite(1, portion, true);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Eating_bite_after_bite_allocates_nothing()
+    {
+        using var stage = new CharacterStage();
+        NVO.BuildConfig.logsEnabled = false; // log lines are off in release builds; building them is their only cost
+        // The stage's own recorders stay out of the count: no cue strings, lists sized up front.
+        stage.character.m_audioComponent = null;
+        CharacterLinks.Register((IGlobalSfx?)null);
+        stage.events.Capacity = stage.mess.added.Capacity = stage.mood.increases.Capacity = 4096;
+        stage.StartLevel();
+        stage.requests.Ask("dumpling");
+        // A portion that never runs out, offered at the mouth on every frame as the handlers do.
+        var portion = stage.Portion(CharacterStage.Food("dumpling", p_consumeRate: 100000, p_chewRate: new Microsoft.Xna.Framework.Point(2, 3)));
+        void Feed(int p_frames)
+        {
+            for (int i = 0; i < p_frames; i++)
+            {
+                stage.character.AttemptBite(1, portion, true);
+                stage.host.Step();
+            }
+        }
+        Feed(600); // every clip, cue and pooled entry of a bite has been used once
+
+        int bites = stage.Count(GameplayAction.FoodBite);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Feed(1200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(stage.Count(GameplayAction.FoodBite) - bites >= 5, "the character kept biting");
     }
 }

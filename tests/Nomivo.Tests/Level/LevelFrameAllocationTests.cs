@@ -31,4 +31,44 @@ public sealed class LevelFrameAllocationTests
         Assert.Equal(0, least);
         Assert.True(level.Requests.m_currentRequest.IsValid());
     }
+
+    [Fact]
+    public void Requests_opening_one_after_another_build_nothing_once_the_first_have_shown()
+    {
+        using var level = new LevelGame(p_storedLevel: 1, p_logs: false);
+        level.Level.LoadMainGame();
+        level.game.Until(level.IsPlaying, 20f, "the level start");
+        var requests = level.Requests;
+        var mood = level.Mood;
+        Func<bool> asking = () => requests.m_currentRequest.IsValid();
+        level.game.Until(asking, 6f, "a request");
+
+        // Each turn drops the request and waits for the next: the bubble closes, the timer is rewound, a new
+        // request is drawn and its strip filled, the bubble opens and pulses. The first turns grow the pools
+        // (tweens, track entries) and the records' capacities to their peak; later turns reuse them.
+        int opened = 0;
+        void NextRequest()
+        {
+            mood.m_currentValue = 1f; // the level must not fail while it only waits
+            requests.InvalidateRequest();
+            level.game.Until(asking, 10f, "the next request");
+            level.game.Frames(40);
+            opened++;
+        }
+        for (int i = 0; i < 10; i++) NextRequest();
+
+        // The least of four windows, as above. Alone it is 0; beside the other level tests a window now and then
+        // still meets a pool's new peak (a tween or track entry, a few hundred bytes), so the bar is set well
+        // under what one request cost when each one built its strip anew (about 14 KB).
+        long least = long.MaxValue;
+        for (int w = 0; w < 4; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 2; i++) NextRequest();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.InRange(least, 0, 512);
+        Assert.Equal(18, opened);
+        Assert.True(level.IsPlaying());
+    }
 }

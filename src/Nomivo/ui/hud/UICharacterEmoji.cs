@@ -21,6 +21,7 @@ public sealed class UICharacterEmoji : UIElement, IAnimatableUI
     public EmojiReference[] m_emojiList = Array.Empty<EmojiReference>();
     public readonly Dictionary<CharacterEmoji, EmojiReference> m_emojiMap = new();
     public DelayedAction? m_autoHideTimerHandle;
+    private DelayedAction? m_autoHideRun;
 
     private Action? m_hide;
     private RectTransform? m_rect;
@@ -57,8 +58,12 @@ public sealed class UICharacterEmoji : UIElement, IAnimatableUI
     private void RestartAutoHide()
     {
         StopAutoHide();
-        m_autoHideTimerHandle = new DelayedAction(m_autoHideDelay, m_hide ??= Hide, true);
-        m_autoHideTimerHandle.Start(this);
+        // One timer rewound for every reaction shown.
+        var timer = m_autoHideRun ??= new DelayedAction(m_autoHideDelay, m_hide ??= Hide, true);
+        timer.m_delay = m_autoHideDelay;
+        timer.Reset();
+        m_autoHideTimerHandle = timer;
+        timer.Start(this);
     }
 
     private void StopAutoHide()

@@ -18,6 +18,11 @@ public sealed class UIFoodRequest : UIElement, IAnimatableUI
     public readonly List<UIFoodRequestEntry> m_children = new();
 
     private readonly List<GameObject> m_rows = new();
+    // Rows made so far, in the order made (their order under the strip). A new request takes them back
+    // instead of building rows from the template again: requests open every few seconds in play.
+    private readonly List<GameObject> m_madeRows = new();
+    private readonly List<Vector2> m_madeSizes = new();
+    private int m_rowsInUse;
     private RectTransform? m_rect;
     private float m_fitScale = 1f;
     private bool m_insetsKnown;
@@ -35,11 +40,26 @@ public sealed class UIFoodRequest : UIElement, IAnimatableUI
     {
         // The scene's sample rows go at once.
         for (int i = Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(Transform.GetChild(i).GameObject);
+        m_madeRows.Clear();
+        m_madeSizes.Clear();
+        m_rows.Clear();
+        m_children.Clear();
+        // Rows for a food and two dips made now, hidden, so the first request of a level builds nothing.
+        while (m_entryPrefab != null && m_madeRows.Count < WARM_ROWS)
+        {
+            MakeRow(out _)?.SetActive(false);
+        }
+        m_rowsInUse = 0;
     }
+
+    private const int WARM_ROWS = 3;
 
     public void SetContent(FoodRequest p_request, bool p_bAnimate)
     {
-        for (int i = 0; i < m_rows.Count; i++) GameObject.Destroy(m_rows[i]);
+        // The rows shown go (put aside for the next request rather than destroyed).
+        for (int i = 0; i < m_madeRows.Count; i++)
+            if (m_madeRows[i] != null && !m_madeRows[i].IsDestroyed) m_madeRows[i].SetActive(false);
+        m_rowsInUse = 0;
         m_rows.Clear();
         m_children.Clear();
         Content = p_request;
@@ -133,8 +153,30 @@ public sealed class UIFoodRequest : UIElement, IAnimatableUI
     private GameObject? MakeRow(out UIFoodRequestEntry? p_entry)
     {
         p_entry = null;
+        while (m_rowsInUse < m_madeRows.Count)
+        {
+            int at = m_rowsInUse;
+            var kept = m_madeRows[at];
+            if (kept == null || kept.IsDestroyed || kept.Transform.Parent != Transform)
+            {
+                // Destroyed or taken away by someone else: forget it.
+                m_madeRows.RemoveAt(at);
+                m_madeSizes.RemoveAt(at);
+                continue;
+            }
+            m_rowsInUse++;
+            // Back as the template made it: fitting may have narrowed it, and its parts start hidden.
+            RectTransform.Of(kept).SizeDelta = m_madeSizes[at];
+            kept.SetActive(true);
+            p_entry = kept.GetComponent<UIFoodRequestEntry>();
+            p_entry?.ClearContent();
+            return kept;
+        }
         if (m_entryPrefab == null) return null;
         var row = m_entryPrefab.Instantiate(Transform);
+        m_madeRows.Add(row);
+        m_madeSizes.Add(RectTransform.Of(row).SizeDelta);
+        m_rowsInUse = m_madeRows.Count;
         p_entry = row.GetComponent<UIFoodRequestEntry>();
         return row;
     }

@@ -16,8 +16,12 @@ public sealed class UIFoodRequestEntry : Component
     public bool ShowsPicture => m_imgFood != null && m_imgFood.GameObject.ActiveSelf;
     public string Picture { get; private set; } = "";
 
-    protected override void Awake()
+    protected override void Awake() => ClearContent();
+
+    /// <summary>Hides the count, the plus and the picture, as a new row starts.</summary>
+    public void ClearContent()
     {
+        Picture = "";
         m_textCount?.GameObject.SetActive(false);
         m_textPlus?.GameObject.SetActive(false);
         m_imgFood?.GameObject.SetActive(false);

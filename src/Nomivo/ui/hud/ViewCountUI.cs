@@ -138,7 +138,11 @@ public sealed class ViewCountUI : UIElement, IAnimatableUI
     private void ScheduleIdle()
     {
         m_idleTimer?.Stop(this);
-        m_idleTimer = new DelayedAction(GameRandom.Range(m_idleAnimBounds.X, m_idleAnimBounds.Y), m_playIdle ??= PlayIdleAnimation, true);
+        float delay = GameRandom.Range(m_idleAnimBounds.X, m_idleAnimBounds.Y);
+        // One timer rewound for every idle (it is rescheduled from its own action every few seconds).
+        m_idleTimer ??= new DelayedAction(delay, m_playIdle ??= PlayIdleAnimation, true);
+        m_idleTimer.m_delay = delay;
+        m_idleTimer.Reset();
         m_idleTimer.Start(this);
     }
 
@@ -218,7 +222,7 @@ public sealed class ViewCountUI : UIElement, IAnimatableUI
         }
         state.SetAnimation(0, anim, false);
         LastAnimation = p_clip;
-        Logger.Log(TAG, "PlayAnimation: New animation " + p_clip, true, false);
+        if (Logger.IsLogging) Logger.Log(TAG, "PlayAnimation: New animation " + p_clip, true, false);
     }
 
     public void PlayIdleAnimation()
