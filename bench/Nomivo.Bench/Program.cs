@@ -20,6 +20,10 @@ public static class Program
         ("level", LevelBench.Run),
     };
 
+    // The window library runs one game window per process: a second window suite in the same process
+    // would end at once, so each of these runs in a process of its own when more than one is asked for.
+    private static readonly HashSet<string> WindowSuites = new(StringComparer.OrdinalIgnoreCase) { "frame", "menu", "level" };
+
     public static int Main(string[] args)
     {
         var chosen = new List<(string Name, Action Run)>();
@@ -35,11 +39,35 @@ public static class Program
             }
         }
         if (chosen.Count == 0) chosen.AddRange(Suites);
+        bool ownProcesses = chosen.Count > 1;
+        int failed = 0;
         foreach (var s in chosen)
         {
+            // A suite run apart prints its own heading.
+            if (ownProcesses && WindowSuites.Contains(s.Name))
+            {
+                Console.Out.Flush();
+                failed += RunApart(s.Name) == 0 ? 0 : 1;
+                continue;
+            }
             Console.WriteLine($"== {s.Name}");
             s.Run();
         }
-        return 0;
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>Runs one suite in a fresh process of this bench, passing its output through.</summary>
+    private static int RunApart(string p_suite)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(self) { UseShellExecute = false };
+        // Under the shared host the first argument is the bench's own assembly.
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        start.ArgumentList.Add(p_suite);
+        using var child = System.Diagnostics.Process.Start(start)!;
+        child.WaitForExit();
+        if (child.ExitCode != 0) Console.Error.WriteLine($"suite '{p_suite}' exited with code {child.ExitCode}");
+        return child.ExitCode;
     }
 }
