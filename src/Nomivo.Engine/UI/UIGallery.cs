@@ -217,7 +217,8 @@ public static class UIGallery
         ring.FillClockwise = clockwise;
         ring.FillAmount = amount;
         ring.RaycastTarget = false;
-        var text = b.Label(back.RectTransform, name + " label", "<b>" + label + "</b>", 36, Ink, Alignment.MiddleCenter);
+        // Small enough to sit inside the ring's hole with its outline clear of the track.
+        var text = b.Label(back.RectTransform, name + " label", "<b>" + label + "</b>", 30, Ink, Alignment.MiddleCenter);
         text.RectTransform.Stretch();
         text.Wrap = false;
         return ring;
