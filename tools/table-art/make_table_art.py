@@ -32,6 +32,11 @@ SOY = "#5a3320"
 DIRT = "#6b4a32"
 GRIME = "#8a7a6a"
 
+# Foods and dips that the UI shows large (the announcements, the request in the thought bubble).
+UI_ICONS = {"food/%s/0" % f for f in ("bun", "cracker", "drumstick", "dumpling", "maki", "onigiri", "skewer", "tempura")} | {
+    "food/dips/bowl_chili", "food/dips/bowl_soy", "food/dips/dish_sesame"}
+ICON_SCALE = 3
+
 W = 6  # main outline width
 W2 = 4  # detail width
 
@@ -44,6 +49,12 @@ def write(name, width, height, body, defs=""):
            f"{d}{body}</svg>\n")
     with open(path, "w") as f:
         f.write(svg)
+    if name in UI_ICONS:
+        # The same drawing at three times the pixels, for the cards and the bubble that show it large.
+        icon = os.path.join(ROOT, "icons", name + ".svg")
+        os.makedirs(os.path.dirname(icon), exist_ok=True)
+        with open(icon, "w") as f:
+            f.write(svg.replace(f'width="{width}" height="{height}"', f'width="{width * ICON_SCALE}" height="{height * ICON_SCALE}"', 1))
 
 
 def g(inner, **attrs):

@@ -55,7 +55,10 @@ public sealed class ThoughtBubbleHandler : Component, ICharacterThoughtBubble
             m_timer.OnPause += HandleOnPause;
             m_timer.OnResume += HandleOnResume;
         }
-        Layout();
+        // The HUD can first come alive after its level has already started (an opening menu, no unlock):
+        // that start was missed, so stand beside the character now rather than at the authored spot.
+        if (m_levelManager != null && m_levelManager.CurrentState == LevelState.InProgress) HandleOnLevelStart();
+        else Layout();
     }
 
     protected override void OnDestroy()

@@ -79,6 +79,15 @@ public static class OverlayTemplates
         var subtitle = Label(panel, "Subtitle", "", 44f, Plum, Top, new Vector2(740f, 120f), new Vector2(0f, -220f), p_bold: false);
         subtitle.Wrap = true;
 
+        // A won level's stars fill the room between the subtitle and the Next button.
+        var starRow = Placed(panel, "Stars", Top, new Vector2(480f, 130f), new Vector2(0f, -345f));
+        var stars = new Image[3];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            stars[i] = Picture(starRow.Transform, "Star" + i, "ui/star", Centre, new Vector2(128f, 124f), new Vector2((i - 1) * 156f, 0f));
+            stars[i].RaycastTarget = false;
+        }
+
         var next = ScreenTemplates.Button(panel, "NextButton", "ui/button_primary", "Next level", 64f, Cream, Bottom, new Vector2(560f, 168f), new Vector2(0f, 150f));
         var retry = ScreenTemplates.Button(panel, "RetryButton", "ui/button_primary", "Retry", 60f, Cream, Bottom, new Vector2(520f, 156f), new Vector2(0f, 274f));
         var skip = ScreenTemplates.Button(panel, "SkipButton", "ui/button_secondary", "Skip", 46f, Ink, Bottom, new Vector2(330f, 124f), new Vector2(-180f, 106f));
@@ -95,6 +104,8 @@ public static class OverlayTemplates
             m_retryButton = retry,
             m_skipButton = skip,
             m_homeButton = home,
+            m_starRow = starRow.Transform,
+            m_stars = stars,
         });
         root.SetActive(true);
         return root;

@@ -24,6 +24,20 @@ public static class UIBuilder
         return art?.GetSprite(p_name);
     }
 
+    /// <summary>
+    /// A food or dip picture for the UI, which shows it larger than the table does: its finer copy under
+    /// <c>icons/</c> where there is one, so it stays crisp, else the picture itself.
+    /// </summary>
+    public static Sprite? IconSprite(string p_name)
+    {
+        var art = EngineContext.Current?.Services.Get<ArtLibrary>();
+        if (art == null) return null;
+        string fine = ICON_FOLDER + p_name;
+        return art.Contains(fine) ? art.GetSprite(fine) : art.GetSprite(p_name);
+    }
+
+    public const string ICON_FOLDER = "icons/";
+
     public static GameObject Node(Transform? p_parent, string p_name)
     {
         var go = new GameObject(p_name);

@@ -302,6 +302,23 @@ public sealed class HudTests
         Assert.True(rect.SizeDelta.X >= bubble.m_widthMinMax.X, $"width {rect.SizeDelta.X}");
     }
 
+    [Theory]
+    [InlineData(0)] // an opening menu, and the HUD first runs after the level has started
+    [InlineData(1)] // an unlock holds the level until its card closes
+    public void The_bubble_opens_beside_the_characters_head_however_the_level_began(int p_level)
+    {
+        using var level = Running(p_level);
+        level.game.Seconds(0.2f);
+        var bubble = level.Requests.m_thoughtBubble!;
+        var rect = bubble.m_target!;
+        var canvas = bubble.m_canvasRect!;
+        var screen = Nomivo.Engine.Rendering.Camera.Main!.WorldToScreen(LevelLinks.Character!.ThoughtPosition);
+        var point = canvas.Canvas!.ScreenToCanvas(screen) - canvas.Size * 0.5f;
+        // Its lower edge at the thought anchor, give or take the offset and the little the head has moved
+        // with its breathing since. (Sideways it is shifted to fit the canvas, which a test of its own checks.)
+        Assert.InRange(rect.AnchoredPosition.Y - point.Y, bubble.m_offset.Y - 30f, bubble.m_offset.Y + 30f);
+    }
+
     [Fact]
     public void Pausing_freezes_the_bubbles_pulse_and_resuming_plays_it_on()
     {

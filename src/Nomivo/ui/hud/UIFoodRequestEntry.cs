@@ -32,7 +32,7 @@ public sealed class UIFoodRequestEntry : Component
         Picture = p_sprite ?? "";
         if (m_imgFood != null)
         {
-            m_imgFood.Sprite = string.IsNullOrEmpty(p_sprite) ? null : UIBuilder.Sprite(p_sprite);
+            m_imgFood.Sprite = string.IsNullOrEmpty(p_sprite) ? null : UIBuilder.IconSprite(p_sprite);
             m_imgFood.GameObject.SetActive(!string.IsNullOrEmpty(p_sprite));
         }
         if (m_textCount != null)

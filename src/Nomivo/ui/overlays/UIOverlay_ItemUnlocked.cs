@@ -142,7 +142,7 @@ public sealed class UIOverlay_ItemUnlocked : UIOverlay
     {
         if (!string.IsNullOrEmpty(p_sprite)) Icons.Add(p_sprite);
         if (p_image == null) return;
-        p_image.Sprite = string.IsNullOrEmpty(p_sprite) ? null : UIBuilder.Sprite(p_sprite);
+        p_image.Sprite = string.IsNullOrEmpty(p_sprite) ? null : UIBuilder.IconSprite(p_sprite);
         p_image.PreserveAspect = true;
         p_image.Transform.LocalScale = new Vector2(p_scale, p_scale);
     }

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Nomivo.Audio;
 using Nomivo.Character;
 using Nomivo.Core;
@@ -22,6 +23,12 @@ public sealed class UIOverlay_LevelEndStandIn : UIOverlay, ILevelEndOverlay
     public UIButton? m_retryButton;
     public UIButton? m_skipButton;
     public UIButton? m_homeButton;
+    /// <summary>The row of stars under a won level's subtitle: one for each tier reached (bronze, silver, gold).</summary>
+    public Transform? m_starRow;
+    public Image[] m_stars = Array.Empty<Image>();
+    public Color m_starEarned = Color.White;
+    /// <summary>A star not reached shows faintly, its outline still there.</summary>
+    public Color m_starMissed = Color.White * 0.3f;
 
     private bool m_bound;
 
@@ -52,10 +59,23 @@ public sealed class UIOverlay_LevelEndStandIn : UIOverlay, ILevelEndOverlay
         SetActive(m_failButtons, p_result == LevelProgress.Failed);
         m_title?.SetText(success ? "Stream complete!" : "Stream over");
         m_subtitle?.SetText(success ? TierText(p_subscriberScore) : "The viewers left hungry. Try again?");
+        m_starRow?.GameObject.SetActive(success);
+        int earned = StarsFor(p_subscriberScore);
+        for (int i = 0; i < m_stars.Length; i++)
+            if (m_stars[i] != null) m_stars[i].Color = i < earned ? m_starEarned : m_starMissed;
         UIManager.InstanceOrNull?.ShowOverlayBlocker();
         Animate(UIAnimState.Entrance, 0f);
         if (AudioManager.HasInstance) AudioManager.PlaySFX(success ? AudioEnum.UI_END_SUCCESS : AudioEnum.UI_END_FAIL);
     }
+
+    /// <summary>Stars a won level shows for the subscriber tier it reached.</summary>
+    public static int StarsFor(SubscriberTier p_tier) => p_tier switch
+    {
+        SubscriberTier.MukbangSuperstar => 3,
+        SubscriberTier.MukbangCelebrity => 2,
+        SubscriberTier.RisingNewbie => 1,
+        _ => 0,
+    };
 
     private static string TierText(SubscriberTier p_tier) => p_tier switch
     {
