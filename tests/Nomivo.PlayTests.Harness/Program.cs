@@ -20,7 +20,7 @@ public static class Program
         ArtLibrary.WarmUp(); // overlaps the SVG libraries' start-up with opening the window
         int frames = 5;
         float? rebuild = null;
-        bool gallery = false, measure = false;
+        bool gallery = false, measure = false, background = false;
         float? interactive = null;
         string? capture = null, dataDir = null;
         var size = new Point(540, 960);
@@ -34,6 +34,7 @@ public static class Program
                 case "--data-dir": dataDir = Next(); break;
                 case "--rebuild": rebuild = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--ui-gallery": gallery = true; break;
+                case "--background": background = true; break;
                 case "--measure": measure = true; break;
                 case "--interactive": interactive = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
@@ -41,7 +42,7 @@ public static class Program
                     size = new Point(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument {args[i]}; use --frames N --capture PATH --data-dir DIR --size WxH --rebuild SCALE --ui-gallery --measure --interactive SECONDS");
+                    Console.Error.WriteLine($"unknown argument {args[i]}; use --frames N --capture PATH --data-dir DIR --size WxH --rebuild SCALE --background --ui-gallery --measure --interactive SECONDS");
                     return 2;
             }
         }
@@ -60,7 +61,7 @@ public static class Program
             WindowSizeExplicit = true,
             Title = gallery ? "Nomivo UI gallery" : "Nomivo art harness",
         };
-        IGameEntry entry = gallery ? new GalleryScene(measure, interactive) : new ArtScene(rebuild);
+        IGameEntry entry = gallery ? new GalleryScene(measure, interactive) : new ArtScene(rebuild, background);
         using var host = new DesktopHost(entry, settings);
         host.Run();
         return 0;
