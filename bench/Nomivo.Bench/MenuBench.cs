@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Nomivo.Core;
+using Nomivo.Engine.App;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Rendering;
 
@@ -22,12 +23,18 @@ public static class MenuBench
             Console.WriteLine("MenuBench skipped: " + reason);
             return;
         }
+        // As the game does (see Program): the start-up compile record outlives the run, like a player's data folder.
+        bool warm = Environment.GetEnvironmentVariable("NOMIVO_BENCH_COLD") != "1"
+            && StartupJitProfile.Begin(Path.Combine(Path.GetTempPath(), "nomivo-menubench-jit"));
+        Console.WriteLine(warm ? "  (an earlier run's start-up compile record is replayed)" : "  (cold start: no start-up compile record replayed)");
         var dir = Path.Combine(Path.GetTempPath(), "nomivo-menubench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"format\":1,\"values\":{\"" + GlobalVars.GDPR_ID + "\":true}}");
         try
         {
             var entry = new Entry();
+            // As the game's entry does, before the window opens.
+            _ = Nomivo.Engine.Art.ArtLibrary.WarmUp();
             var settings = new HostSettings
             {
                 // Boot delay, splash and intro (8.75 s) plus the menu's pop-in, then the measured frames.
@@ -38,13 +45,36 @@ public static class MenuBench
                 DataDir = dir,
                 Title = "Nomivo menu bench",
             };
-            using (var host = new DesktopHost(entry, settings)) host.Run();
+            BootTimings.Clear();
+            double hostStart = BootTimings.Now;
+            using (var host = new DesktopHost(entry, settings))
+            {
+                BootTimings.Record("window: host created", hostStart, BootTimings.Now - hostStart);
+                host.Run();
+            }
             entry.Report();
+            ReportBoot(hostStart, entry.Art);
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Where the boot went: every recorded span, by start, relative to the host's start.</summary>
+    private static void ReportBoot(double hostStart, Nomivo.Engine.Art.ArtBuildReport? art)
+    {
+        var spans = BootTimings.Snapshot();
+        Array.Sort(spans, static (a, b) => a.StartMs.CompareTo(b.StartMs));
+        Console.WriteLine("  boot spans (start .. end ms after the host started, length, of it compiling methods, thread):");
+        foreach (var s in spans)
+        {
+            double start = s.StartMs - hostStart;
+            if (start > 20000) continue;
+            Console.WriteLine($"    {start,8:0.0} .. {start + s.Ms,8:0.0}  {s.Ms,7:0.0} ms  jit {s.JitMs,6:0.0}  t{s.Thread,-3} {s.Name}");
+        }
+        if (art != null) Console.WriteLine("  art: " + art);
+        Console.WriteLine($"  methods compiled: {System.Runtime.JitInfo.GetCompiledMethodCount()}, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads; process CPU {Environment.ProcessorCount} cores, {System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:0} ms CPU in all");
     }
 
     private sealed class Entry : IGameEntry, IRenderPass, IEngineSystem
@@ -61,6 +91,8 @@ public static class MenuBench
         private long _frameStartBytes;
         private LevelState _stateAtStart;
 
+        public Nomivo.Engine.Art.ArtBuildReport? Art { get; private set; }
+
         public int Order => int.MaxValue;
 
         public void Boot(EngineContext context, HostSettings settings)
@@ -68,6 +100,7 @@ public static class MenuBench
             double t0 = _clock.Elapsed.TotalMilliseconds;
             _game.Boot(context, settings);
             _bootMs = _clock.Elapsed.TotalMilliseconds - t0;
+            Art = context.Services.Get<Nomivo.Engine.Art.ArtLibrary>()?.LastBuild;
             context.AddSystem(this, int.MinValue);
             context.FrameEnded += () => _drawStart = _clock.Elapsed.TotalMilliseconds;
             context.Services.Require<RenderSystem>().AddPass(this);

@@ -10,15 +10,25 @@ public sealed class NomivoGame : IGameEntry
     public void Boot(EngineContext context, HostSettings settings)
     {
         BuildConfig.logsEnabled = settings.Logs;
+        bool rig = settings.GetExtra("--preview-rig") != null, gallery = settings.Extras.ContainsKey("--ui-gallery");
+        // The sounds load and synthesize on workers while the art and the scene come up.
+        if (!rig && !gallery)
+        {
+            Nomivo.Audio.AudioLibrary.Preload(context);
+            LevelScene.PreloadRigs(context);
+        }
         EngineLayers.Install(context, settings);
-        if (settings.GetExtra("--preview-rig") != null) RigPreviewScene.Build(context, settings);
-        else if (settings.Extras.ContainsKey("--ui-gallery")) BuildGallery(context);
+        if (rig) RigPreviewScene.Build(context, settings);
+        else if (gallery) BuildGallery(context);
         else
         {
-            BootScene.Build(context);
-            Nomivo.Audio.AudioManager.CreateForGame();
+            using (Nomivo.Engine.App.BootTimings.Measure("boot scene")) BootScene.Build(context);
+            using (Nomivo.Engine.App.BootTimings.Measure("audio manager")) Nomivo.Audio.AudioManager.CreateForGame();
             if (settings.Extras.ContainsKey("--autoplay")) StartDemo(context, settings);
         }
+        // The pictures parsed and rasterized on workers meanwhile; their pages go up before the first frame.
+        using (Nomivo.Engine.App.BootTimings.Measure("art: wait, upload"))
+            context.Services.Get<Nomivo.Engine.Art.ArtLibrary>()?.FinishLoading();
     }
 
     /// <summary>Every UI element on one screen, to check the look (--ui-gallery).</summary>

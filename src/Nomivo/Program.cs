@@ -38,6 +38,8 @@ public static class Program
             return 2;
         }
 
+        // Later starts compile what the boot needs on a spare core, from what this one records.
+        Nomivo.Engine.App.StartupJitProfile.Begin(Nomivo.Engine.Storage.DataFolders.ForCurrentUser(settings.DataDir).DataPathRoot);
         var game = new NomivoGame();
         if (!settings.Headless) _ = Nomivo.Engine.Art.ArtLibrary.WarmUp();
         if (settings.Headless) return RunHeadless(game, settings);

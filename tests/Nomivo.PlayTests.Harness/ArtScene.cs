@@ -15,16 +15,24 @@ namespace Nomivo.PlayTests.Harness;
 public sealed class ArtScene : IGameEntry
 {
     private readonly float? _rebuildScale;
+    private readonly bool _background;
 
-    public ArtScene(float? rebuildScale = null) => _rebuildScale = rebuildScale;
+    /// <param name="background">Rasterize on workers; the scene takes its sprites before their pixels exist.</param>
+    public ArtScene(float? rebuildScale = null, bool background = false)
+    {
+        _rebuildScale = rebuildScale;
+        _background = background;
+    }
 
     public void Boot(EngineContext ctx, HostSettings settings)
     {
         var contentDir = Path.Combine(AppContext.BaseDirectory, "content", "art");
-        var art = ArtLibrary.Install(ctx, contentDir, ArtLibrary.ScaleForWindow(settings.WindowSize.X, settings.WindowSize.Y));
+        var art = ArtLibrary.Install(ctx, contentDir, ArtLibrary.ScaleForWindow(settings.WindowSize.X, settings.WindowSize.Y),
+            options: new ArtLibraryOptions { BuildInBackground = _background });
         float ppu = Camera.PixelsPerUnit * art.Scale;
         FontLibrary.Install(ctx, null, 0.9f * ppu, 0.5f * ppu, 0.6f * ppu);
-        Console.WriteLine($"art: {art.Names.Count} sprites, {art.LastBuild}, total {art.LastBuild.TotalMs:0.0} ms");
+        if (_background) Console.WriteLine($"art: {art.Names.Count} sprites, loading in the background: {art.IsLoading}");
+        else Console.WriteLine($"art: {art.Names.Count} sprites, {art.LastBuild}, total {art.LastBuild.TotalMs:0.0} ms");
 
         var world = ctx.World;
         new GameObject(world, "camera").AddComponent<Camera>();

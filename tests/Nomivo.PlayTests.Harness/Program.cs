@@ -23,7 +23,7 @@ public static class Program
         ArtLibrary.WarmUp(); // overlaps the SVG libraries' start-up with opening the window
         int frames = 5;
         float? rebuild = null;
-        bool gallery = false, measure = false;
+        bool gallery = false, measure = false, background = false;
         float? interactive = null;
         int? quitAt = null, rate = null;
         string? capture = null, dataDir = null;
@@ -38,6 +38,7 @@ public static class Program
                 case "--data-dir": dataDir = Next(); break;
                 case "--rebuild": rebuild = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--ui-gallery": gallery = true; break;
+                case "--background": background = true; break;
                 case "--measure": measure = true; break;
                 case "--interactive": interactive = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--quit-at": quitAt = int.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -47,7 +48,7 @@ public static class Program
                     size = new Point(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument {args[i]}; use --frames N --capture PATH --data-dir DIR --size WxH --rebuild SCALE --ui-gallery --measure --interactive SECONDS --quit-at N --rate FPS");
+                    Console.Error.WriteLine($"unknown argument {args[i]}; use --frames N --capture PATH --data-dir DIR --size WxH --rebuild SCALE --background --ui-gallery --measure --interactive SECONDS --quit-at N --rate FPS");
                     return 2;
             }
         }
@@ -66,7 +67,7 @@ public static class Program
             WindowSizeExplicit = true,
             Title = gallery ? "Nomivo UI gallery" : "Nomivo art harness",
         };
-        IGameEntry entry = gallery ? new GalleryScene(measure, interactive) : new ArtScene(rebuild);
+        IGameEntry entry = gallery ? new GalleryScene(measure, interactive) : new ArtScene(rebuild, background);
         if (quitAt != null) entry = new AppServicesProbe(entry, quitAt.Value, rate ?? AppServices.DefaultFrameRate);
         using var host = new DesktopHost(entry, settings);
         host.Run();

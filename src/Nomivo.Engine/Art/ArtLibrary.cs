@@ -49,18 +49,15 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
             throw new ArgumentException($"art options: page size {_options.PageSize} must be >= 64 and <= max texture size {_options.MaxTextureSize}, padding >= 0");
         Scale = scale;
 
+        bool background = device != null && _options.BuildInBackground;
         var total = Stopwatch.StartNew();
-        if (device != null)
-        {
-            // Pay the libraries' start-up once (or not at all if it ran during window creation), not on every thread.
-            try { WarmUp().Wait(); } catch (AggregateException) { /* a real file will report the problem */ }
-        }
+        if (device != null && !background) WaitForWarmUp();
         _warmUpWaitMs = total.Elapsed.TotalMilliseconds;
         total.Restart();
         _entries = Scan();
         double scanMs = total.Elapsed.TotalMilliseconds;
         var parse = Stopwatch.StartNew();
-        ReadAll(loadPictures: device != null);
+        ReadAll(loadPictures: device != null && !background);
         double parseMs = parse.Elapsed.TotalMilliseconds;
 
         _names = new string[_entries.Length];
@@ -72,7 +69,60 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
             _byName[e.Name] = e;
         }
         LastBuild = new ArtBuildReport(_entries.Length, CountBroken(), scale, 0, 0, _warmUpWaitMs, scanMs, parseMs, 0, 0, 0);
-        if (device != null) Build(scale, scanMs, parseMs);
+        if (background)
+        {
+            // Problems found on the workers are kept with their files and logged by FinishLoading.
+            _holdErrors = true;
+            _pending = Task.Run(() =>
+            {
+                var sw = Stopwatch.StartNew();
+                WaitForWarmUp();
+                double warmMs = sw.Elapsed.TotalMilliseconds;
+                sw.Restart();
+                ReadAll(loadPictures: true);
+                double loadMs = sw.Elapsed.TotalMilliseconds;
+                var pixels = BuildPixels(scale, out var packMs, out var rasterMs);
+                return new PendingBuild(pixels.Layout, pixels.Pages, pixels.SlotOfEntry, warmMs, scanMs, parseMs + loadMs, packMs, rasterMs);
+            });
+        }
+        else if (device != null) Build(scale, scanMs, parseMs);
+    }
+
+    private sealed record PendingBuild(AtlasLayout Layout, RasterImage[] Pages, int[] SlotOfEntry,
+        double WarmUpMs, double ScanMs, double ParseMs, double PackMs, double RasterMs);
+
+    private Task<PendingBuild>? _pending;
+    private bool _holdErrors;
+
+    // Pay the libraries' start-up once (or not at all if it ran during window creation), not on every thread.
+    private static void WaitForWarmUp()
+    {
+        try { WarmUp().Wait(); } catch (AggregateException) { /* a real file will report the problem */ }
+    }
+
+    /// <summary>Whether pictures are still being parsed or rasterized on workers.</summary>
+    public bool IsLoading => _pending != null;
+
+    /// <summary>
+    /// Waits for a background build and uploads its pages (game thread); sprites handed out before get
+    /// their pixels now. Logs the problems the workers found. Does nothing when nothing is pending.
+    /// </summary>
+    public void FinishLoading()
+    {
+        var pending = _pending;
+        if (pending == null) return;
+        _pending = null;
+        PendingBuild build;
+        try
+        {
+            build = pending.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            _holdErrors = false;
+        }
+        Upload(build.Layout, build.Pages, build.SlotOfEntry, Scale, build.ScanMs, build.ParseMs, build.PackMs, build.RasterMs, build.WarmUpMs);
+        FlushErrors();
     }
 
     /// <summary>
@@ -131,6 +181,19 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
         return MathF.Min(width / (float)DesignWidth, height / (float)DesignHeight);
     }
 
+    /// <summary>
+    /// The scale for a context's window: its back buffer when it has one (a remembered or display-clamped
+    /// window can differ from the asked size, and rasterizing for the wrong one means doing it all again at
+    /// the first frame), else the given window size.
+    /// </summary>
+    public static float ScaleForContext(EngineContext ctx, Point windowSize)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        if (ctx.Services.Get<GraphicsDevice>()?.PresentationParameters is { BackBufferWidth: > 0, BackBufferHeight: > 0 } pp)
+            return ScaleForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
+        return ScaleForWindow(windowSize.X, windowSize.Y);
+    }
+
     public string ContentFolder => _folder;
 
     /// <summary>Raster scale of the current atlases (window pixels per design pixel).</summary>
@@ -140,7 +203,14 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
     public IReadOnlyList<string> Names => _names;
 
     /// <summary>The atlas pages (empty without a graphics device).</summary>
-    public IReadOnlyList<Texture2D> Pages => _pages;
+    public IReadOnlyList<Texture2D> Pages
+    {
+        get
+        {
+            FinishLoading();
+            return _pages;
+        }
+    }
 
     public ArtBuildReport LastBuild { get; private set; }
 
@@ -191,6 +261,7 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
     {
         CheckScale(scale);
         ObjectDisposedException.ThrowIf(_disposed, this);
+        FinishLoading();
         if (_built && MathF.Abs(scale - Scale) < 1e-5f) return;
         Scale = scale;
         if (_device == null) return;
@@ -201,6 +272,7 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
     public RasterImage Rasterize(string name, float scale)
     {
         CheckScale(scale);
+        FinishLoading();
         if (!_byName.TryGetValue(name, out var e)) throw new KeyNotFoundException($"no sprite \"{name}\" under {_folder}");
         LoadPicture(e);
         var size = RasterSize(e, scale, warn: false);
@@ -280,7 +352,12 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
     private void Build(float scale, double scanMs, double parseMs)
     {
         var (layout, cpuPages, slotOfEntry) = BuildPixels(scale, out var packMs, out var rasterMs);
+        Upload(layout, cpuPages, slotOfEntry, scale, scanMs, parseMs, packMs, rasterMs, _warmUpWaitMs);
+    }
 
+    private void Upload(AtlasLayout layout, RasterImage[] cpuPages, int[] slotOfEntry, float scale,
+        double scanMs, double parseMs, double packMs, double rasterMs, double warmUpMs)
+    {
         var sw = Stopwatch.StartNew();
         var device = _device!;
         var textures = new Texture2D[cpuPages.Length];
@@ -306,7 +383,7 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
             sprite.Relocate(textures[_placeholderSlot.Page], _placeholderSlot.Content, _placeholderPageSize.ToVector2());
         foreach (var t in old) t.Dispose();
         double uploadMs = sw.Elapsed.TotalMilliseconds;
-        LastBuild = new ArtBuildReport(_entries.Length, CountBroken(), scale, textures.Length, pixels, _warmUpWaitMs, scanMs, parseMs, packMs, rasterMs, uploadMs);
+        LastBuild = new ArtBuildReport(_entries.Length, CountBroken(), scale, textures.Length, pixels, warmUpMs, scanMs, parseMs, packMs, rasterMs, uploadMs);
         _warmUpWaitMs = 0;
     }
 
@@ -493,6 +570,7 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
 
     private void FlushErrors()
     {
+        if (_holdErrors) return;
         foreach (var e in _entries)
         {
             if (e.Errors == null) continue;
@@ -519,6 +597,9 @@ public sealed class ArtLibrary : IDisposable, Skeletal.ISpriteProvider
     {
         if (_disposed) return;
         _disposed = true;
+        // A background build still running owns the pictures until it ends.
+        try { _pending?.Wait(); } catch (AggregateException) { }
+        _pending = null;
         foreach (var t in _pages) t.Dispose();
         _pages = Array.Empty<Texture2D>();
         foreach (var e in _entries) e.Art?.Dispose();

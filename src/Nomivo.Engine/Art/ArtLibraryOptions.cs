@@ -18,5 +18,11 @@ public sealed class ArtLibraryOptions
     /// <summary>Threads that parse and rasterize; 0 picks one per core, at most 8.</summary>
     public int Threads { get; init; }
 
+    /// <summary>
+    /// Parse and rasterize on workers while the caller goes on (names, sizes and pivots are known at once;
+    /// sprites get their pixels when <see cref="ArtLibrary.FinishLoading"/> uploads them on the game thread).
+    /// </summary>
+    public bool BuildInBackground { get; init; }
+
     internal int EffectiveThreads => Threads > 0 ? Threads : Math.Clamp(Environment.ProcessorCount, 1, 8);
 }

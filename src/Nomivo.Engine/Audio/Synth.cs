@@ -34,6 +34,15 @@ public static class Synth
         return output;
     }
 
+    /// <summary>Throws what <see cref="RenderUnclamped"/> would throw for this record, without rendering it.</summary>
+    public static void CheckRenderable(SynthParams p, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        CheckSampleRate(sampleRate);
+        if (p.Validate() is SynthProblem problem)
+            throw new ArgumentException($"synth parameters: {problem}", nameof(p));
+    }
+
     /// <summary>
     /// As <see cref="Render(SynthParams, int)"/>, but without the final limit to [-1, 1]: for mixers that
     /// sum several layers and level the sum afterwards. A punch or a resonant filter can lift a layer a
@@ -41,10 +50,7 @@ public static class Synth
     /// </summary>
     public static float[] RenderUnclamped(SynthParams p, int sampleRate = DefaultSampleRate)
     {
-        ArgumentNullException.ThrowIfNull(p);
-        CheckSampleRate(sampleRate);
-        if (p.Validate() is SynthProblem problem)
-            throw new ArgumentException($"synth parameters: {problem}", nameof(p));
+        CheckRenderable(p, sampleRate);
         var output = new float[SampleCount(p, sampleRate)];
         RenderInto(p, sampleRate, output, clamp: false);
         return output;

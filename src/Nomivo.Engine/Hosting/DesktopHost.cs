@@ -77,7 +77,9 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        var windowTimer = App.BootTimings.Measure("window: graphics initialize");
         base.Initialize();
+        windowTimer.Dispose();
         var display = new Point(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
         var fitted = WindowPlacement.ClampToDisplay(_windowedSize, display);
         if (fitted != _windowedSize && !_settings.WindowSizeExplicit) ApplyWindowSize(fitted);
@@ -92,7 +94,7 @@ public sealed class DesktopHost : Game
         _context.Services.Add(_draw);
         _blit = new SpriteBatch(GraphicsDevice);
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _entry.Boot(_context, _settings);
+        using (App.BootTimings.Measure("game boot")) _entry.Boot(_context, _settings);
         // The game's application services (installed by its boot) reach the window through these.
         _app = _context.Services.Get<App.AppServices>();
         if (_app != null)
@@ -173,7 +175,11 @@ public sealed class DesktopHost : Game
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _settings.FixedStep ? HeadlessHost.FrameSeconds : (float)(now - _lastTick);
         _lastTick = now;
-        Context.Tick(dt);
+        if (_framesDrawn == 0)
+        {
+            using (App.BootTimings.Measure("first update")) Context.Tick(dt);
+        }
+        else Context.Tick(dt);
         base.Update(gameTime);
     }
 
@@ -202,11 +208,16 @@ public sealed class DesktopHost : Game
             _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
             // Keep the art crisp: re-rasterize when the window's scale moved far from the atlas scale.
             var art = Context.Services.Get<Art.ArtLibrary>();
+            art?.FinishLoading();
             float scale = Art.ArtLibrary.ScaleForWindow(w, h);
             if (art != null && art.ShouldRebuild(scale)) art.Rebuild(scale);
         }
         _draw!.ResetStats();
-        Context.Services.Require<RenderSystem>().Draw(_draw, _frame);
+        if (_framesDrawn == 0)
+        {
+            using (App.BootTimings.Measure("first draw")) Context.Services.Require<RenderSystem>().Draw(_draw, _frame);
+        }
+        else Context.Services.Require<RenderSystem>().Draw(_draw, _frame);
 
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);

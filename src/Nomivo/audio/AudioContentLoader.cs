@@ -223,25 +223,19 @@ public static class AudioContentLoader
         }
     }
 
+    // Clips come back deferred: their samples are mixed on first use or by the library's background pass.
     private static void RenderSounds(List<AudioSoundRecord> p_sounds, AudioLibrary p_library, Action<string> p_report)
     {
-        var clips = new AudioClip?[p_sounds.Count];
-        var errors = new string?[p_sounds.Count];
-        Parallel.For(0, p_sounds.Count, i =>
+        foreach (var sound in p_sounds)
         {
             try
             {
-                clips[i] = AudioRenderer.RenderSound(p_sounds[i]);
+                p_library.m_clips[sound.name] = AudioRenderer.DeferSound(sound);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
-                errors[i] = p_sounds[i].name + ": cannot be rendered: " + e.Message;
+                p_report(REPORT_PREFIX + SOUNDS_FOLDER + ": " + sound.name + ": cannot be rendered: " + e.Message);
             }
-        });
-        for (int i = 0; i < p_sounds.Count; i++)
-        {
-            if (clips[i] is AudioClip clip) p_library.m_clips[p_sounds[i].name] = clip;
-            else p_report(REPORT_PREFIX + SOUNDS_FOLDER + ": " + errors[i]);
         }
     }
 

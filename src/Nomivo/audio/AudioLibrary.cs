@@ -23,15 +23,102 @@ public sealed class AudioLibrary
     /// <summary>The content shipped beside the game.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "audio");
 
-    /// <summary>The running game's library, loaded from <see cref="DefaultFolder"/> on first use.</summary>
+    /// <summary>
+    /// The running game's library: the one <see cref="Preload"/> started for this game, else loaded from
+    /// <see cref="DefaultFolder"/> now. Its sounds finish synthesizing in the background (a clip played
+    /// before then is finished on the spot) and its music starts rendering.
+    /// </summary>
     public static AudioLibrary ForCurrentGame()
     {
         var ctx = EngineContext.RequireCurrent();
         if (ctx.Services.Get<AudioLibrary>() is AudioLibrary library) return library;
-        library = ctx.Services.Add(AudioContentLoader.Load(DefaultFolder));
+        if (ctx.Services.Get<Preloading>() is Preloading preloading)
+        {
+            ctx.Services.Remove<Preloading>();
+            library = preloading.m_task.GetAwaiter().GetResult();
+            // Problems read on the worker go to this game's log now, in the order they were found.
+            foreach (var line in preloading.m_problems) EngineLog.Warning(line);
+        }
+        else
+        {
+            library = AudioContentLoader.Load(DefaultFolder);
+            library.BeginSynthesis();
+        }
+        ctx.Services.Add(library);
         library.BeginRenderingMusic();
-        if (ctx.Services.Get<AudioDevice>() is { IsSilent: false } device) library.Prepare(device);
+        if (ctx.Services.Get<AudioDevice>() is { IsSilent: false } device) library.m_prepareOn = device;
         return library;
+    }
+
+    /// <summary>
+    /// Starts reading the game's sound records (and synthesizing them) on a worker, so the boot can
+    /// do other work meanwhile; the game's first <see cref="ForCurrentGame"/> takes the result.
+    /// </summary>
+    public static void Preload(EngineContext p_context)
+    {
+        if (p_context.Services.Get<AudioLibrary>() != null || p_context.Services.Get<Preloading>() != null) return;
+        var problems = new List<string>();
+        var task = Task.Run(() =>
+        {
+            using var _ = Nomivo.Engine.App.BootTimings.Measure("audio: read records (worker)");
+            var loaded = AudioContentLoader.Load(DefaultFolder, problems.Add);
+            loaded.BeginSynthesis();
+            return loaded;
+        });
+        p_context.Services.Add(new Preloading(task, problems));
+    }
+
+    private sealed class Preloading
+    {
+        public readonly Task<AudioLibrary> m_task;
+        // Written by the worker only, read after the task is done.
+        public readonly List<string> m_problems;
+
+        public Preloading(Task<AudioLibrary> p_task, List<string> p_problems)
+        {
+            m_task = p_task;
+            m_problems = p_problems;
+        }
+    }
+
+    private Task? m_synthesis;
+    private AudioClip[] m_toPrepare = Array.Empty<AudioClip>();
+    private int m_prepared;
+    private AudioDevice? m_prepareOn;
+
+    /// <summary>Synthesizes every sound on workers (once); a clip asked for meanwhile is finished by whoever asks.</summary>
+    public Task BeginSynthesis()
+    {
+        if (m_synthesis != null) return m_synthesis;
+        var clips = new AudioClip[m_clips.Count];
+        m_clips.Values.CopyTo(clips, 0);
+        m_toPrepare = clips;
+        m_synthesis = Task.Run(() =>
+        {
+            using var _ = Nomivo.Engine.App.BootTimings.Measure("audio: synthesize sounds (workers)");
+            Parallel.For(0, clips.Length, i => clips[i].Complete());
+        });
+        return m_synthesis;
+    }
+
+    /// <summary>
+    /// Uploads up to <paramref name="p_max"/> synthesized clips to the sound device (game thread, once a
+    /// frame after the boot), so a first play finds its sound ready. Does nothing once all are up.
+    /// </summary>
+    public void PrepareSome(int p_max)
+    {
+        var device = m_prepareOn;
+        if (device == null) return;
+        int done = 0;
+        while (m_prepared < m_toPrepare.Length && done < p_max)
+        {
+            var clip = m_toPrepare[m_prepared];
+            if (!clip.IsReady) return;
+            device.Prepare(clip);
+            m_prepared++;
+            done++;
+        }
+        if (m_prepared >= m_toPrepare.Length) m_prepareOn = null;
     }
 
     /// <summary>Makes this the running game's library (boot, tests with their own content).</summary>
@@ -112,9 +199,13 @@ public sealed class AudioLibrary
     }
 
     // Apart from the lookup above, whose every call would otherwise pay for the closure.
-    private static Task<AudioClip> StartRendering(AudioMusicTrack p_track) => Task.Run(() => AudioRenderer.RenderMusic(p_track));
+    private static Task<AudioClip> StartRendering(AudioMusicTrack p_track) => Task.Run(() =>
+    {
+        using var _ = Nomivo.Engine.App.BootTimings.Measure("music: " + p_track.id);
+        return AudioRenderer.RenderMusic(p_track);
+    });
 
-    /// <summary>Uploads every clip to the sound device now, so no first play waits for it.</summary>
+    /// <summary>Uploads every clip to the sound device now (synthesizing what is not yet), so no first play waits for it.</summary>
     public void Prepare(AudioDevice p_device)
     {
         foreach (var clip in m_clips.Values) p_device.Prepare(clip);

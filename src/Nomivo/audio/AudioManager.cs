@@ -24,6 +24,9 @@ public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
     /// <summary>Seconds a music change takes to fade one loop out and the next in.</summary>
     public const float MUSIC_FADE_TIME = 1.2f;
 
+    /// <summary>How many synthesized sounds go up to the sound device per frame after the boot.</summary>
+    private const int PREPARE_PER_FRAME = 4;
+
     public const string BANK_FOOD = "food";
     public const string BANK_UI = "ui";
     public const string BANK_MUSIC = "music";
@@ -346,6 +349,8 @@ public sealed class AudioManager : MonoSingleton<AudioManager>, IUISfxPlayer
 
     protected override void Update()
     {
+        // Sounds synthesized since the boot go up to the device a few a frame (nothing once all are up).
+        m_library?.PrepareSome(PREPARE_PER_FRAME);
         if (m_pendingMusic.Length > 0 && m_library != null)
         {
             var clip = m_library.TryGetMusicNow(m_pendingMusic);

@@ -25,9 +25,27 @@ public static class AudioRenderer
 
     public static AudioClip RenderSound(AudioSoundRecord p_record, int p_sampleRate = SAMPLE_RATE)
     {
-        string key = "sound\n" + p_record.name + "\n" + p_sampleRate + "\n" + p_record.source;
-        return Cached(key, () => AudioClip.FromSamples(p_record.name, MixSound(p_record, p_sampleRate), p_sampleRate));
+        var clip = DeferSound(p_record, p_sampleRate);
+        clip.Complete();
+        return clip;
     }
+
+    /// <summary>
+    /// The sound's clip with its samples still to come: they are mixed by whoever reads them first (a
+    /// worker finishing the library, or the first play), always the same samples as
+    /// <see cref="RenderSound"/>. Throws at once for a record that cannot be rendered.
+    /// </summary>
+    public static AudioClip DeferSound(AudioSoundRecord p_record, int p_sampleRate = SAMPLE_RATE)
+    {
+        foreach (var layer in p_record.layers) Synth.CheckRenderable(layer.synth, p_sampleRate);
+        string key = "sound\n" + p_record.name + "\n" + p_sampleRate + "\n" + p_record.source;
+        return Cached(key, () => AudioClip.Deferred(p_record.name, SoundSampleCount(p_record, p_sampleRate), p_sampleRate,
+            () => MixSound(p_record, p_sampleRate)));
+    }
+
+    /// <summary>How many samples a sound mixes to.</summary>
+    public static int SoundSampleCount(AudioSoundRecord p_record, int p_sampleRate) =>
+        Math.Max(1, (int)Math.Ceiling(p_record.Length * p_sampleRate));
 
     public static AudioClip RenderMusic(AudioMusicTrack p_track, int p_sampleRate = MUSIC_SAMPLE_RATE)
     {
@@ -53,7 +71,7 @@ public static class AudioRenderer
     /// <summary>The mixed samples of a sound, DC removed, levelled and faded at the very end.</summary>
     public static float[] MixSound(AudioSoundRecord p_record, int p_sampleRate)
     {
-        int length = Math.Max(1, (int)Math.Ceiling(p_record.Length * p_sampleRate));
+        int length = SoundSampleCount(p_record, p_sampleRate);
         var mix = new float[length];
         foreach (var layer in p_record.layers)
         {

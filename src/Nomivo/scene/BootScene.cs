@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Nomivo.Core;
+using Nomivo.Engine.App;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Rendering;
 using Nomivo.Engine.Scene;
@@ -21,7 +22,12 @@ public static class BootScene
     public const string MAIN_BACKGROUND = "bg/main_menu";
     public const string GAME_BACKGROUND = "bg/stream_room";
 
-    public static void Build(EngineContext context) => Build(context, ContentLoader.Load(ContentLoader.DefaultFolder));
+    public static void Build(EngineContext context)
+    {
+        GameContent content;
+        using (BootTimings.Measure("game content")) content = ContentLoader.Load(ContentLoader.DefaultFolder);
+        Build(context, content);
+    }
 
     public static void Build(EngineContext context, GameContent content)
     {
@@ -45,8 +51,9 @@ public static class BootScene
             GameObject.DontDestroyOnLoad(cam);
 
             new GameObject("RuntimeConfig").AddComponent<RuntimeConfig>();
-            BuildBackgrounds();
+            using (BootTimings.Measure("backgrounds")) BuildBackgrounds();
             var level = BuildPlayArea(content);
+            var loaderTimer = BootTimings.Measure("loader, level manager");
 
             var loader = new GameObject("Loader");
             loader.SetActive(false);
@@ -61,8 +68,9 @@ public static class BootScene
                 m_levelManager = ObjectTemplate.FromFactory("LevelManager", () => BuildLevelManager(content)),
             });
             loader.SetActive(true);
+            loaderTimer.Dispose();
             LevelScene.BuildCast(level, content);
-            BuildUI(level);
+            using (BootTimings.Measure("ui")) BuildUI(level);
             new GameObject("AnimationDirectors").AddComponent<IntroDirectorStandIn>();
         });
     }

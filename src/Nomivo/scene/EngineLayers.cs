@@ -21,6 +21,7 @@ public static class EngineLayers
 
     public static void Install(EngineContext context, HostSettings settings)
     {
+        using var total = BootTimings.Measure("engine layers");
         var console = context.Services.Get<LogConsole>() ?? context.Services.Add(new LogConsole());
         context.Services.Add<ILogSink>(console);
         context.ErrorSink = (what, ex) => console.Error(what, ex);
@@ -33,13 +34,14 @@ public static class EngineLayers
         app.ScreenHeight = settings.WindowSize.Y;
 
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var window = settings.WindowSize;
-        float scale = ArtLibrary.ScaleForWindow(window.X, window.Y);
-        var art = ArtLibrary.Install(context, Path.Combine(contentRoot, "art"), scale);
+        float scale = ArtLibrary.ScaleForContext(context, settings.WindowSize);
+        ArtLibrary art;
+        using (BootTimings.Measure("art library")) art = ArtLibrary.Install(context, Path.Combine(contentRoot, "art"), scale,
+            options: new ArtLibraryOptions { BuildInBackground = true });
         context.Services.Add<ISpriteProvider>(art);
         var warm = new float[WarmTextSizes.Length];
         for (int i = 0; i < warm.Length; i++) warm[i] = WarmTextSizes[i] * scale;
-        FontLibrary.Install(context, null, warm);
+        using (BootTimings.Measure("fonts")) FontLibrary.Install(context, null, warm);
 
         InputSystem.Install(context);
         PhysicsSystem.Install(context);
@@ -49,6 +51,6 @@ public static class EngineLayers
         UISystem.Install(context);
 
         // Headless runs (tests, automation) never open a sound device.
-        AudioSystem.Install(context, context.HasGraphics ? null : AudioDevice.CreateSilent());
+        using (BootTimings.Measure("audio device")) AudioSystem.Install(context, context.HasGraphics ? null : AudioDevice.CreateSilent());
     }
 }

@@ -1,6 +1,7 @@
 using Nomivo.Audio;
 using Nomivo.Character;
 using Nomivo.Core;
+using Nomivo.Engine.App;
 using Nomivo.Engine.Hosting;
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.Skeletal;
@@ -35,6 +36,25 @@ public static class LevelScene
         public RigLibrary rigs = null!;
     }
 
+    private static string RigFolder => Path.Combine(AppContext.BaseDirectory, "content", "rigs");
+
+    /// <summary>Starts reading the rigs on a worker; the table's build takes them (and logs their problems).</summary>
+    public static void PreloadRigs(EngineContext p_context)
+    {
+        if (p_context.Services.Get<RigLibrary>() != null || p_context.Services.Get<RigPreload>() != null) return;
+        p_context.Services.Add(new RigPreload(Task.Run(static () =>
+        {
+            using var _ = BootTimings.Measure("rigs (worker)");
+            return RigLibrary.LoadDirectory(RigFolder);
+        })));
+    }
+
+    private sealed class RigPreload
+    {
+        public readonly Task<RigLibrary> m_task;
+        public RigPreload(Task<RigLibrary> p_task) => m_task = p_task;
+    }
+
     /// <summary>
     /// The table and the content links, built before the loader brings up the level manager: the table's
     /// food pool must be the first, and the manager finds the table when it sets up.
@@ -45,7 +65,10 @@ public static class LevelScene
         var rigs = ctx.Services.Get<RigLibrary>();
         if (rigs == null)
         {
-            rigs = ctx.Services.Add(RigLibrary.LoadDirectory(Path.Combine(AppContext.BaseDirectory, "content", "rigs")));
+            using var _ = BootTimings.Measure("rigs");
+            var preloaded = ctx.Services.Get<RigPreload>();
+            if (preloaded != null) ctx.Services.Remove<RigPreload>();
+            rigs = ctx.Services.Add(preloaded?.m_task.GetAwaiter().GetResult() ?? RigLibrary.LoadDirectory(RigFolder));
             for (int i = 0; i < rigs.Errors.Count; i++) EngineLog.Warning(rigs.Errors[i]);
         }
         void Report(string p_line)
@@ -55,14 +78,20 @@ public static class LevelScene
         }
 
         var parts = new Parts();
-        parts.table = TableContentLoader.Load(TableContentLoader.DefaultFolder);
-        parts.table.DeriveLooks(TableArt.PixelSize);
-        AudioLibrary.ForCurrentGame().ResolveFoodBanks(parts.table, Report);
+        using (BootTimings.Measure("table content"))
+        {
+            parts.table = TableContentLoader.Load(TableContentLoader.DefaultFolder);
+            parts.table.DeriveLooks(TableArt.PixelSize);
+        }
+        AudioLibrary library;
+        using (BootTimings.Measure("audio library")) library = AudioLibrary.ForCurrentGame();
+        library.ResolveFoodBanks(parts.table, Report);
         var link = new GameObject("LevelTableLink").AddComponent<LevelTableLink>();
         TableLinks.Register(link);
-        parts.tableParts = TableScene.Build(parts.table);
+        using (BootTimings.Measure("table scene")) parts.tableParts = TableScene.Build(parts.table);
         if (p_playArea != null) parts.tableParts.lazySusan.Transform.SetParent(p_playArea, true);
 
+        var contentTimer = BootTimings.Measure("unlockables, level links, characters");
         parts.unlocks = UnlockableContentLoader.Load(UnlockableContentLoader.DefaultFolder, parts.table, parts.tableParts.dishPool.m_dishPrefabs);
         LevelContentLinker.Link(p_content.masterLevelData, parts.table, parts.unlocks, Report);
         parts.characters = CharacterContent.Load(Path.Combine(AppContext.BaseDirectory, "content", CharacterContent.FOLDER), Report);
@@ -72,6 +101,7 @@ public static class LevelScene
         if (levels.megaLevel != null)
             parts.characters.ResolveReferences(levels.megaLevel.levelData.characters, ContentLoader.LEVELS_FILE + ": megaLevel.levelData.characters", Report);
 
+        contentTimer.Dispose();
         parts.playArea = p_playArea;
         parts.rigs = rigs;
         return parts;
@@ -99,6 +129,7 @@ public static class LevelScene
         parts.unlockables = unlockables;
 
         // The behaviours beside the character live on its object.
+        var characterTimer = BootTimings.Measure("character");
         parts.streamer = parts.characters.visuals.Count > 0 ? CharacterBuilder.Build(parts.characters, rigs, p_playArea, Report) : null;
         var character = parts.streamer?.GameObject ?? new GameObject("Character");
         if (parts.streamer == null && p_playArea != null) character.Transform.SetParent(p_playArea, false);
@@ -121,6 +152,8 @@ public static class LevelScene
             eatsWith = character.AddComponent(new CharacterEatingLink { m_character = parts.streamer, m_requests = parts.requests });
         }
 
+        characterTimer.Dispose();
+        using var eatingTimer = BootTimings.Measure("eating scene, audience");
         parts.eating = EatingScene.Build(parts.table, parts.tableParts, eatsWith);
         if (p_playArea != null) parts.eating.scaler.Transform.SetParent(p_playArea, true);
         var eatingLink = parts.eating.eating.GameObject.AddComponent(new EatingCharacterLink { m_eating = parts.eating.eating });

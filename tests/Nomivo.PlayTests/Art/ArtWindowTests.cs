@@ -14,13 +14,14 @@ public class ArtWindowTests
 
     private static (int X, int Y) ToPixel(float wx, float wy) => ((int)(Width / 2 + wx * Ppu), (int)(Height / 2 - wy * Ppu));
 
-    private static SKBitmap Capture(string? rebuildScale, out HarnessProcess.Result result)
+    private static SKBitmap Capture(string? rebuildScale, bool background, out HarnessProcess.Result result)
     {
         var dir = Path.Combine(Path.GetTempPath(), "nomivo-playtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var png = Path.Combine(dir, "art.png");
         var args = new List<string> { "--frames", "4", "--capture", png, "--data-dir", dir, "--size", $"{Width}x{Height}" };
         if (rebuildScale != null) args.AddRange(new[] { "--rebuild", rebuildScale });
+        if (background) args.Add("--background");
         result = HarnessProcess.Run(TimeSpan.FromSeconds(300), args.ToArray());
         Assert.True(result.ExitCode == 0, $"harness exited {result.ExitCode}: {result.Stderr}");
         Assert.True(File.Exists(png), "no capture written; stderr: " + result.Stderr);
@@ -39,15 +40,21 @@ public class ArtWindowTests
         return n;
     }
 
-    /// <summary>A rebuild at another raster scale must keep every sprite's place and size (same sprite objects, new pages).</summary>
+    /// <summary>
+    /// A rebuild at another raster scale must keep every sprite's place and size (same sprite objects, new
+    /// pages); so must a build on workers, whose sprites the scene takes before their pixels exist.
+    /// </summary>
     [Theory]
-    [InlineData(null)]
-    [InlineData("1.0")]
-    [InlineData("0.25")]
-    public void Scene_shows_sprites_placeholder_and_text_where_they_belong(string? rebuildScale)
+    [InlineData(null, false)]
+    [InlineData("1.0", false)]
+    [InlineData("0.25", false)]
+    [InlineData(null, true)]
+    [InlineData("1.0", true)]
+    public void Scene_shows_sprites_placeholder_and_text_where_they_belong(string? rebuildScale, bool background)
     {
-        using var image = Capture(rebuildScale, out var run);
+        using var image = Capture(rebuildScale, background, out var run);
         if (rebuildScale != null) Assert.Contains("art rebuilt at", run.Stdout);
+        if (background) Assert.Contains("loading in the background: True", run.Stdout);
         Assert.Equal(Width, image.Width);
         Assert.Equal(Height, image.Height);
 
