@@ -36,6 +36,9 @@ public sealed class EmojiParticleBehaviour : Component
     private EventGeneric? m_onManagerLevelStart;
     private EventGeneric? m_onManagerComplete;
     private bool m_wasEnabled;
+    // Whether the level shows the systems, and whether an overlay is hiding them for now.
+    private bool m_systemsShown;
+    private bool m_hiddenByOverlay;
 
     public static float RateFor(SubscriberTier p_tier) => p_tier switch
     {
@@ -114,6 +117,15 @@ public sealed class EmojiParticleBehaviour : Component
 
     protected override void Update()
     {
+        // Nothing of the stream shows while an overlay (the result, the settings) is up: the card and its
+        // dim sit over a still level, and an emoji rising at the card's foot would look stuck out from under it.
+        bool cover = m_systemsShown && OverlayUp();
+        if (cover != m_hiddenByOverlay)
+        {
+            m_hiddenByOverlay = cover;
+            SetSystemsActive(!cover);
+        }
+
         var audience = m_viewershipBehaviour;
         if (audience == null) return;
         var viewTier = audience.CurrentViewTier;
@@ -169,16 +181,32 @@ public sealed class EmojiParticleBehaviour : Component
         party.Play();
     }
 
+    private static bool OverlayUp()
+    {
+        var overlay = Nomivo.UI.UIManager.InstanceOrNull?.CurrentOverlay;
+        return overlay != null && !overlay.GameObject.IsDestroyed && overlay.GameObject.ActiveInHierarchy;
+    }
+
     private void ClearSystems(bool p_shown)
     {
+        m_systemsShown = p_shown;
+        m_hiddenByOverlay = false;
         var systems = m_emojiParticleSystems;
         for (int i = 0; i < systems.Length; i++)
         {
             var ps = systems[i];
             if (ps == null) continue;
             ps.Stop(clear: true);
-            ps.GameObject.SetActive(p_shown);
         }
+        SetSystemsActive(p_shown);
+    }
+
+    // Hidden systems keep their particles: the stream comes back as it was when the overlay goes.
+    private void SetSystemsActive(bool p_active)
+    {
+        var systems = m_emojiParticleSystems;
+        for (int i = 0; i < systems.Length; i++)
+            if (systems[i] != null) systems[i].GameObject.SetActive(p_active);
     }
 
     private void ResetValues()

@@ -239,7 +239,10 @@ public static class HudTemplate
         p_parts.request = request;
     }
 
-    /// <summary>One row of the request strip: the food's picture, its count below right, a plus after it.</summary>
+    /// <summary>
+    /// One row of the request strip: the food's picture, its count beside the picture's lower right corner
+    /// (clear of the picture), a plus after them. The strip sizes each row to what it shows.
+    /// </summary>
     public static GameObject BuildRequestRow()
     {
         var row = Node(null, "RequestRow");
@@ -249,7 +252,7 @@ public static class HudTemplate
         var img = pic.AddComponent<Image>();
         img.PreserveAspect = true;
         img.RaycastTarget = false;
-        var count = Label(row.Transform, "Count", "2x", 44f, Ink, new Vector2(0f, 0f), new Vector2(80f, 52f), new Vector2(70f, 4f));
+        var count = Label(row.Transform, "Count", "2x", 44f, Ink, new Vector2(0f, 0f), new Vector2(62f, 52f), new Vector2(124f, 4f), p_align: Alignment.MiddleLeft);
         count.OutlineWidth = 6f;
         count.OutlineColor = Cream;
         var plus = Label(row.Transform, "Plus", "+", 60f, Plum, new Vector2(1f, 0.5f), new Vector2(40f, 70f), new Vector2(2f, 2f));

@@ -88,7 +88,7 @@ public sealed class HudTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void Every_picture_of_a_request_stays_inside_the_bubble_and_the_rows_sit_in_its_middle(int p_dips)
+    public void Every_picture_of_a_request_stays_inside_the_bubble_and_the_rows_with_their_counts_sit_in_its_middle(int p_dips)
     {
         using var level = Running();
         var bubble = level.Requests.m_thoughtBubble!;
@@ -122,10 +122,66 @@ public sealed class HudTests
             var count = Nomivo.Engine.UI.RectTransform.Of(row.m_textCount!.GameObject).CanvasRect;
             Assert.True(!row.ShowsCount || count.XMax <= body.XMax, $"the count of {row.Picture} at {count} leaves the bubble {body}");
             left = MathF.Min(left, pic.X);
-            right = MathF.Max(right, pic.XMax);
+            right = MathF.Max(right, row.ShowsCount ? MathF.Max(pic.XMax, count.XMax) : pic.XMax);
         }
         float middle = (body.X + body.XMax) * 0.5f;
         Assert.InRange((left + right) * 0.5f - middle, -12f, 12f);
+    }
+
+    [Theory]
+    [InlineData(1, 300f)]
+    [InlineData(2, 300f)]
+    [InlineData(1, 400f)]
+    [InlineData(2, 400f)]
+    public void A_dip_count_reads_beside_its_picture_clear_of_the_next_plus_and_of_the_bubble_edge(int p_dips, float p_bubbleWidth)
+    {
+        using var level = Running();
+        var bubble = level.Requests.m_thoughtBubble!;
+        level.Requests.ClearRequest();
+        var food = new FoodData { id = "bun", displaySprite = "food/bun/0" };
+        string[] dips = { "soy_sauce", "sweet_chili" };
+        var request = new FoodRequest { baseFoodId = "bun", foodData = food };
+        for (int i = 0; i < dips.Length; i++)
+        {
+            food.attributes.possibleComplementaries.Add(new FoodDataObject { foodData = new FoodData { id = dips[i], displaySprite = "food/dips/bowl_soy" } });
+            if (i < p_dips) request.complementaries[dips[i]] = 2;
+        }
+        var target = bubble.m_target!;
+        target.SizeDelta = new Vector2(p_bubbleWidth, target.SizeDelta.Y);
+        var strip = bubble.m_contentRequest!;
+        strip.SetContent(request, false);
+        strip.Transform.KillTweens();
+        strip.Transform.LocalScale = new Vector2(strip.FitScale, strip.FitScale);
+        target.Transform.KillTweens();
+        target.LocalScale = Vector2.One;
+        target.LocalRotation = 0f;
+        bubble.m_canvasRect!.Canvas!.Refresh();
+
+        var body = target.CanvasRect;
+        // The bubble's outline and rounded corners take this much of its edge: text must stay inside it.
+        const float EDGE = 18f;
+        Assert.Equal(p_dips + 1, strip.Rows.Count);
+        for (int i = 1; i < strip.Rows.Count; i++)
+        {
+            var row = strip.Rows[i];
+            Assert.True(row.ShowsCount, $"row {i} shows its count");
+            var text = row.m_textCount!;
+            var box = Nomivo.Engine.UI.RectTransform.Of(text.GameObject);
+            var area = box.CanvasRect;
+            float scale = area.Width / box.SizeDelta.X;
+            float width = (text.TextSize.X + text.OutlineWidth * 2f) * scale;
+            float left = text.Alignment == Nomivo.Engine.UI.Alignment.MiddleLeft ? area.X : area.X + (area.Width - width) * 0.5f;
+            float right = left + width;
+            var pic = Nomivo.Engine.UI.RectTransform.Of(row.m_imgFood!.GameObject).CanvasRect;
+            Assert.True(left >= pic.XMax - 2f * scale, $"the count of row {i} ({left}..{right}) lies over its picture ending at {pic.XMax}");
+            Assert.True(right <= body.XMax - EDGE, $"the count of row {i} ends at {right}, against the bubble's edge at {body.XMax}");
+            if (row.ShowsPlus)
+            {
+                var plus = Nomivo.Engine.UI.RectTransform.Of(row.m_textPlus!.GameObject).CanvasRect;
+                float plusLeft = plus.X + (plus.Width - row.m_textPlus.TextSize.X * scale) * 0.5f;
+                Assert.True(right <= plusLeft, $"the count of row {i} ends at {right}, over the plus from {plusLeft}");
+            }
+        }
     }
 
     [Fact]

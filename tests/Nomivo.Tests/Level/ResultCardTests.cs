@@ -1,6 +1,8 @@
 using Nomivo.Character;
 using Nomivo.Core;
+using Nomivo.Engine.Scene;
 using Nomivo.Engine.UI;
+using Nomivo.Rendering;
 using Nomivo.UI;
 
 namespace Nomivo.Tests.Level;
@@ -60,5 +62,38 @@ public sealed class ResultCardTests
                 Assert.False(r.Overlaps(next), $"{star.GameObject.Name} {r} covers the Next button {next}");
             }
         }
+    }
+
+    private sealed class Audience : IViewershipSource
+    {
+        public SubscriberTier subscribers = SubscriberTier.MukbangSuperstar;
+        public ViewershipTier CurrentViewTier => ViewershipTier.VIP;
+        public SubscriberTier GetSubscriberTier() => subscribers;
+    }
+
+    [Fact]
+    public void No_viewer_emoji_shows_while_the_result_card_is_up_and_the_stream_comes_back_on_a_retry()
+    {
+        using var level = new LevelGame();
+        level.Level.LoadMainGame();
+        level.game.Until(level.IsPlaying, 20f, "the level start");
+        var stream = GameObject.FindObjectOfType<EmojiParticleBehaviour>()!;
+        var audience = new Audience();
+        stream.m_viewershipBehaviour = audience;
+        var hearts = stream.m_emojiParticleSystems[2];
+        level.game.Until(() => hearts.ParticleCount > 0, 6f, "hearts rising for a big audience");
+
+        level.Level.FinishLevel(true);
+        level.game.Until(() => level.Level.CurrentState == LevelState.PostEnd, 10f, "the result");
+        level.game.Seconds(1f);
+        Assert.IsType<UIOverlay_LevelEndStandIn>(level.game.UI.CurrentOverlay);
+        foreach (var ps in stream.m_emojiParticleSystems)
+            Assert.False(ps.GameObject.ActiveInHierarchy, $"{ps.GameObject.Name} shows {ps.ParticleCount} emojis under the result card");
+
+        level.Level.RetryLevel();
+        level.game.Until(level.IsPlaying, 20f, "the retried level");
+        // A new audience figure restarts the stream, as the retried level's viewers do.
+        audience.subscribers = SubscriberTier.MukbangCelebrity;
+        level.game.Until(() => hearts.GameObject.ActiveInHierarchy && hearts.ParticleCount > 0, 6f, "hearts rising again");
     }
 }

@@ -101,9 +101,9 @@ public sealed class UIFoodRequest : UIElement, IAnimatableUI
     public float FitScale => m_fitScale;
 
     /// <summary>
-    /// Keeps a long request (a food and two dips) inside the bubble: the strip is widened to its rows,
+    /// Keeps a long request (a food and two dips) inside the bubble: each row is sized to what it shows
+    /// (the picture, the count beside it, then room for a plus sign), the strip is widened to its rows,
     /// centred on the bubble, and shown at the scale that brings it back to the bubble's inner width.
-    /// The last row gives up the room kept for a plus sign so the rows sit in the middle.
     /// </summary>
     private void FitToBubble()
     {
@@ -118,13 +118,18 @@ public sealed class UIFoodRequest : UIElement, IAnimatableUI
         for (int i = 0; i < m_rows.Count; i++)
         {
             var row = RectTransform.Of(m_rows[i]);
-            if (i == m_rows.Count - 1 && i < m_children.Count && !m_children[i].ShowsPlus)
+            if (i < m_children.Count)
             {
-                // The picture and the count hang from the row's left edge: the row ends where they do.
+                // The picture and the count hang from the row's left edge, the plus from its right edge.
                 var entry = m_children[i];
                 float end = RightEdge(entry.m_imgFood, entry.ShowsPicture);
                 end = MathF.Max(end, RightEdge(entry.m_textCount, entry.ShowsCount));
-                if (end > 0f && end < row.SizeDelta.X) row.SizeDelta = new Vector2(end, row.SizeDelta.Y);
+                if (entry.ShowsPlus && entry.m_textPlus != null)
+                {
+                    var plus = RectTransform.Of(entry.m_textPlus.GameObject);
+                    end += plus.SizeDelta.X - plus.AnchoredPosition.X;
+                }
+                if (end > 0f) row.SizeDelta = new Vector2(end, row.SizeDelta.Y);
             }
             content += row.SizeDelta.X;
         }
