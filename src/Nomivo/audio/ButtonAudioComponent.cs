@@ -1,5 +1,6 @@
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.UI;
+using Nomivo.UI;
 
 namespace Nomivo.Audio;
 
@@ -35,8 +36,8 @@ public class ButtonAudioComponent : Component
         }
         var manager = AudioManager.instance;
         if (manager == null || manager.IsMuteUI) return;
-        // The manager's component ignores pauses: a click on a paused overlay must be heard at once,
-        // not when the game resumes.
-        manager.Component?.Play(m_eventOverride);
+        // The interface's own component, which ignores pauses: a click on a paused overlay is heard at
+        // once, not when the game resumes. Without an interface there is nothing to play it on.
+        UIManager.InstanceOrNull?.Audio?.Play(m_eventOverride);
     }
 }

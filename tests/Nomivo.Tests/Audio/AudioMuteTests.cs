@@ -3,6 +3,7 @@ using Nomivo.Engine.Audio;
 using Nomivo.Engine.Scene;
 using Nomivo.Engine.UI;
 using Nomivo.Progress;
+using Nomivo.UI;
 using static Nomivo.Tests.Audio.AudioTestGame;
 
 namespace Nomivo.Tests.Audio;
@@ -71,6 +72,7 @@ public class AudioMuteTests
         var manager = Rig(game);
         manager.SetUIMuteValue(p_uiMute);
         manager.SetSFXMuteValue(p_sfxMute);
+        var interfaceSounds = Interface();
 
         var go = new GameObject("PlayButton");
         var button = go.AddComponent<Button>();
@@ -89,8 +91,10 @@ public class AudioMuteTests
         var asUI = ui.PlayAudioAsUI(Ping, 0f, 0f, 0f, null);
         var food = new GameObject("Food").AddComponent<AudioComponent>().Play(AudioEnum.FOOD_BITE);
 
-        Assert.Equal(!p_uiMute, IsSounding(manager, Click));
-        Assert.Equal(!p_uiMute, IsSounding(manager, Ping));
+        Assert.Equal(!p_uiMute, IsSounding(manager.Component!, Click));
+        // A button's own event plays on the interface's component.
+        Assert.Equal(!p_uiMute, IsSounding(interfaceSounds, Ping));
+        Assert.False(IsSounding(manager.Component!, Ping));
         Assert.Equal(!p_uiMute, intro != null);
         Assert.Equal(!p_uiMute, asUI != null);
         Assert.Equal(!p_sfxMute, food != null);
@@ -100,7 +104,8 @@ public class AudioMuteTests
     public void A_button_click_on_a_paused_overlay_is_heard_at_once()
     {
         using var game = new AudioTestGame();
-        var manager = Rig(game);
+        Rig(game);
+        var interfaceSounds = Interface();
         var go = new GameObject("CloseButton");
         var button = go.AddComponent<Button>();
         var sound = go.AddComponent<ButtonAudioComponent>();
@@ -112,10 +117,12 @@ public class AudioMuteTests
         button.Click();
         game.Frames(3);
 
-        var player = manager.Component!.m_sources.Single(p => p.Clip == Ping);
+        var player = interfaceSounds.m_sources.Single(p => p.Clip == Ping);
         Assert.True(player.IsPlaying && !player.IsPaused);
     }
 
-    private static bool IsSounding(AudioManager p_manager, AudioClip p_clip) =>
-        p_manager.Component!.m_sources.Any(p => p.IsPlaying && ReferenceEquals(p.Clip, p_clip));
+    private static AudioComponent Interface() => new GameObject("UI").AddComponent<UIManager>().Audio!;
+
+    private static bool IsSounding(AudioComponent p_component, AudioClip p_clip) =>
+        p_component.m_sources.Any(p => p.IsPlaying && ReferenceEquals(p.Clip, p_clip));
 }
