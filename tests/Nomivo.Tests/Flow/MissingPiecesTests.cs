@@ -62,4 +62,25 @@ public sealed class MissingPiecesTests
         Assert.IsType<MainGameModeBehaviour>(lm.GameModeBehaviour);
         Assert.Null(ui.CurrentScreen);
     }
+
+    [Fact]
+    public void WithoutACharacterALoadedGameGoesStraightToTheLoadingScreenAndStarts()
+    {
+        using var game = new BareGame();
+        var ui = UIFixture.Build([UIScreenType.MainMenu], [], UIScreenTemplate.FromFactory(UIScreenType.Loading, Nomivo.Scene.ScreenTemplates.BuildLoading));
+        var lm = Manager(new GameplayDataObject());
+        game.Seconds(1.1f);
+        lm.LoadMainMenu();
+        var heard = new List<string>();
+        lm.OnLoadGame += () => heard.Add("load");
+        lm.OnEndIntro += () => heard.Add("endintro");
+
+        // No closing intro animation to wait for: nothing would ever show the loading screen otherwise.
+        lm.LoadMainGame();
+        Assert.Equal(new[] { "load", "endintro" }, heard);
+        Assert.True(ui.IsOpen(UIScreenType.Loading));
+        game.Seconds(2.5f);
+        Assert.NotEqual(LevelState.MainMenu, lm.CurrentState);
+        Assert.Equal(1, game.Count("LevelManager.ChangeState: PreInit"));
+    }
 }
