@@ -176,7 +176,8 @@ public sealed class Dish : Component, IFlippable, IUnlockable
             return;
         }
         food.SetData(p_data, p_weight);
-        food.SetLocked(def.attributes.isUnlockable && m_isLocked);
+        // Locking is the dish's: every food of a locked dish is locked, whatever its own flag says.
+        food.SetLocked(m_dishData.isUnlockable && m_isLocked);
         copy.Transform.SetParent(Transform, false);
         copy.Name = m_foods.Count + "_" + def.displayName;
         copy.Transform.LocalPosition = place;

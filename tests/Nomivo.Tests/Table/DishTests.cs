@@ -107,6 +107,21 @@ public class DishTests
     }
 
     [Fact]
+    public void Every_food_of_a_locked_dish_is_locked_as_soon_as_it_is_served()
+    {
+        using var rig = new TableRig();
+        new GameObject("Users").AddComponent<UserDataManager>();
+        var data = new Nomivo.Core.LevelData { dishPool = new List<DishDataObject> { rig.Content.GetDish("dish_dumplings")! } };
+        // Laid only: the level has not reached its post-init check yet.
+        rig.Table.PrepareLevelDishes(data, null);
+        var dish = rig.Dish("dish_dumplings");
+        Assert.True(dish.IsLocked);
+        // The sauce carries no unlock flag of its own; it is locked with its dish all the same.
+        Assert.False(rig.Food("dish_dumplings", "soy_sauce").FoodData.attributes.isUnlockable);
+        Assert.All(dish.Foods, f => Assert.True(f.IsLocked, f.Name));
+    }
+
+    [Fact]
     public void Only_the_dish_facing_the_player_steams_and_in_the_mega_mode_a_dish_turned_away_is_refilled()
     {
         using var rig = new TableRig(p_mega: true);
