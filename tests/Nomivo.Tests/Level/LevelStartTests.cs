@@ -35,6 +35,8 @@ public sealed class LevelStartTests
         var overlay = Assert.IsType<UIOverlay_ItemUnlocked>(level.game.UI.CurrentOverlay);
         // The first two are announced; a sushi is announced by the character for eating.
         Assert.Equal("rice & " + UIOverlay_ItemUnlocked.SUSHI_DISPLAY_NAME, overlay.Message);
+        // The menu card has no banner: its line says what it is.
+        Assert.Equal(UIOverlay_ItemUnlocked.MENU_SUBTITLE, overlay.SubMessage);
         Assert.True(TimerManager.IsPaused());
         Assert.Equal(PauseLevel.LEVEL_1, TimerManager.PauseLevel);
 
@@ -54,6 +56,7 @@ public sealed class LevelStartTests
 
         var overlay = Assert.IsType<UIOverlay_ItemUnlocked>(level.game.UI.CurrentOverlay);
         Assert.Equal("Rice balls", overlay.Message);
+        Assert.NotEqual(UIOverlay_ItemUnlocked.MENU_SUBTITLE, overlay.SubMessage);
         Assert.True(UserDataManager.instance.IsItemUnlocked("dish_onigiri_plate"));
         Assert.Empty(level.Main!.OpeningMenu);
         level.game.Seconds(3f);

@@ -17,6 +17,9 @@ namespace Nomivo.UI;
 public sealed class UIOverlay_ItemUnlocked : UIOverlay
 {
     public const string SUSHI_DISPLAY_NAME = "吃";
+
+    /// <summary>Under the names of a level's opening menu, which has no banner: what the card is.</summary>
+    public const string MENU_SUBTITLE = "On today's menu";
     public const float TEXT_IN_TIME = 0.75f;
     public const float TEXT_OUT_TIME = 0.35f;
 
@@ -49,6 +52,9 @@ public sealed class UIOverlay_ItemUnlocked : UIOverlay
 
     /// <summary>The message as shown.</summary>
     public string Message { get; private set; } = "";
+
+    /// <summary>The line under the message as shown.</summary>
+    public string SubMessage { get; private set; } = "";
 
     /// <summary>Icons shown (art names), in order.</summary>
     public List<string> Icons { get; } = new();
@@ -108,7 +114,7 @@ public sealed class UIOverlay_ItemUnlocked : UIOverlay
             if (p_foods[i] != null) shown.Add(p_foods[i]);
         var names = new List<string>(shown.Count);
         for (int i = 0; i < shown.Count; i++) if (shown[i].IsValid()) names.Add(DisplayName(shown[i]));
-        SetMessage(string.Join(" & ", names), "");
+        SetMessage(string.Join(" & ", names), MENU_SUBTITLE);
         Icons.Clear();
         if (shown.Count == 1)
         {
@@ -135,7 +141,8 @@ public sealed class UIOverlay_ItemUnlocked : UIOverlay
     {
         Message = p_message ?? "";
         m_message?.SetText(Message);
-        m_subMessage?.SetText(p_sub ?? "");
+        SubMessage = p_sub ?? "";
+        m_subMessage?.SetText(SubMessage);
     }
 
     private void SetIcon(Image? p_image, string p_sprite, float p_scale)
