@@ -84,6 +84,20 @@ public sealed class HudTests
         Assert.Equal("2x", new string(strip.Rows[1].m_textCount!.PlainText));
     }
 
+    /// <summary>A bun that may be dipped in two sauces, asked for with two of each of the first <paramref name="p_dips"/>.</summary>
+    private static FoodRequest BunWithDips(int p_dips)
+    {
+        var food = new FoodData { id = "bun", displaySprite = "food/bun/0" };
+        string[] dips = { "soy_sauce", "sweet_chili" };
+        var request = new FoodRequest { baseFoodId = "bun", foodData = food };
+        for (int i = 0; i < dips.Length; i++)
+        {
+            food.attributes.possibleComplementaries.Add(new FoodDataObject { foodData = new FoodData { id = dips[i], displaySprite = "food/dips/bowl_soy" } });
+            if (i < p_dips) request.complementaries[dips[i]] = 2;
+        }
+        return request;
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -93,14 +107,7 @@ public sealed class HudTests
         using var level = Running();
         var bubble = level.Requests.m_thoughtBubble!;
         level.Requests.ClearRequest();
-        var food = new FoodData { id = "bun", displaySprite = "food/bun/0" };
-        string[] dips = { "soy_sauce", "sweet_chili" };
-        var request = new FoodRequest { baseFoodId = "bun", foodData = food };
-        for (int i = 0; i < dips.Length; i++)
-        {
-            food.attributes.possibleComplementaries.Add(new FoodDataObject { foodData = new FoodData { id = dips[i], displaySprite = "food/dips/bowl_soy" } });
-            if (i < p_dips) request.complementaries[dips[i]] = 2;
-        }
+        var request = BunWithDips(p_dips);
         bubble.ShowFoodRequest(request);
         level.game.Seconds(2.5f);
         // Look at the bubble at rest: its authored scale, upright.
@@ -138,14 +145,7 @@ public sealed class HudTests
         using var level = Running();
         var bubble = level.Requests.m_thoughtBubble!;
         level.Requests.ClearRequest();
-        var food = new FoodData { id = "bun", displaySprite = "food/bun/0" };
-        string[] dips = { "soy_sauce", "sweet_chili" };
-        var request = new FoodRequest { baseFoodId = "bun", foodData = food };
-        for (int i = 0; i < dips.Length; i++)
-        {
-            food.attributes.possibleComplementaries.Add(new FoodDataObject { foodData = new FoodData { id = dips[i], displaySprite = "food/dips/bowl_soy" } });
-            if (i < p_dips) request.complementaries[dips[i]] = 2;
-        }
+        var request = BunWithDips(p_dips);
         var target = bubble.m_target!;
         target.SizeDelta = new Vector2(p_bubbleWidth, target.SizeDelta.Y);
         var strip = bubble.m_contentRequest!;
