@@ -81,7 +81,8 @@ public sealed class AnimationState
     /// <summary>
     /// Queues an animation after the track's last entry. It starts when the previous entry's track time
     /// reaches <paramref name="delay"/>; a delay of 0 or less counts from the end of the previous
-    /// animation (the end of the loop in progress for a looping one), so a negative delay starts it early.
+    /// animation (the end of the loop in progress for a looping one), so a negative delay starts it early,
+    /// but never before now: queued after a one-shot that has already ended, it starts at the next update.
     /// On an empty track it plays at once, after <paramref name="delay"/> seconds when positive.
     /// </summary>
     public TrackEntry AddAnimation(int track, string animationName, bool loop, float delay) =>
@@ -113,7 +114,9 @@ public sealed class AnimationState
             while (last.NextEntry != null) last = last.NextEntry;
             last.NextEntry = entry;
             entry.MixDuration = Data.GetMix(last.Animation, animation);
-            if (delay <= 0f) delay = MathF.Max(0f, EndOf(last) + delay);
+            // Never in the previous entry's past: after a one-shot that has already ended (or a lead-in
+            // longer than what is left) the queued clip starts now, from its beginning, not part-way through.
+            if (delay <= 0f) delay = MathF.Max(last.TrackTime, EndOf(last) + delay);
             entry.Delay = delay;
         }
         Drain();

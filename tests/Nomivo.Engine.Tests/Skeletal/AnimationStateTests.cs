@@ -297,6 +297,27 @@ public sealed class AnimationStateTests
         Assert.Equal("raise", state.GetCurrent(0)!.Animation.Name);
     }
 
+    [Theory]
+    [InlineData(5f, 0f)]      // the one-shot ended long ago
+    [InlineData(5f, -0.3f)]
+    [InlineData(0.9f, -0.3f)] // a lead-in longer than what is left
+    public void Clip_queued_after_the_previous_ends_plays_from_its_start(float playedFor, float delay)
+    {
+        var (skeleton, state) = Instance(Arm());
+        var log = new NoticeLog(state);
+        state.SetAnimation(0, "raise", false);
+        state.Update(playedFor);
+        state.AddAnimation(0, "swing", false, delay);
+        log.Take();
+
+        state.Update(0.1f);
+        var current = state.GetCurrent(0)!;
+        Assert.Equal("swing", current.Animation.Name);
+        Assert.Equal(0.1f, current.TrackTime, 4);
+        Assert.Equal(9f, Pose(state, skeleton, "arm"), 2);
+        Assert.DoesNotContain("complete:swing", log.Lines);
+    }
+
     [Fact]
     public void Bad_requests_are_refused_with_a_clear_message()
     {
