@@ -337,15 +337,19 @@ internal sealed class RigParser
         ReadDrawOrder(e, path, timelines);
         var events = ReadEventKeys(e, path);
 
+        // A bad duration is reported and the keys decide, as when it is left out (not a frozen clip of 0 s).
         float? duration = null;
-        if (e.TryGetProperty("duration", out _))
+        if (e.TryGetProperty("duration", out _) && Number(e, "duration", path + ".duration", float.NaN) is var d && !float.IsNaN(d))
         {
-            float d = NonNegative(e, "duration", path + ".duration");
-            duration = d;
+            if (d < 0f) Error(path + ".duration", $"must not be negative, got {Format(d)}");
+            else duration = d;
+        }
+        if (duration is { } set)
+        {
             float last = 0f;
             foreach (var t in timelines) last = MathF.Max(last, t.LastKeyTime);
             foreach (var k in events) last = MathF.Max(last, k.Time);
-            if (last > d) Error(path + ".duration", $"{Format(d)} is shorter than the last key at {Format(last)}; later keys never play");
+            if (last > set) Error(path + ".duration", $"{Format(set)} is shorter than the last key at {Format(last)}; later keys never play");
         }
         try
         {
@@ -544,7 +548,7 @@ internal sealed class RigParser
             string path = $"{listPath}[{i++}]";
             if (!IsObject(k, path)) continue;
             CheckFields(k, path, EventKeyFields);
-            if (!ReadTime(k, path, out float time)) continue;
+            if (!ReadTime(k, path, true, out float time)) continue;
             if (keys.Count > 0 && time < keys[^1].Time)
             {
                 Error(path + ".time", $"keys out of order: {Format(time)} comes after {Format(keys[^1].Time)}");
@@ -594,7 +598,7 @@ internal sealed class RigParser
             string keyPath = $"{path}[{i++}]";
             if (!IsObject(k, keyPath)) continue;
             CheckFields(k, keyPath, fields);
-            if (!ReadTime(k, keyPath, out float time)) continue;
+            if (!ReadTime(k, keyPath, timeList.Count == 0, out float time)) continue;
             if (timeList.Count > 0 && !(time > timeList[^1]))
             {
                 Error(keyPath + ".time", $"keys out of order: {Format(time)} is not after {Format(timeList[^1])}");
@@ -614,13 +618,16 @@ internal sealed class RigParser
         return true;
     }
 
-    private bool ReadTime(JsonElement key, string path, out float time)
+    /// <param name="mayOmit">Whether a missing time means 0 (a timeline's first key; any event key).</param>
+    private bool ReadTime(JsonElement key, string path, bool mayOmit, out float time)
     {
         time = 0f;
         if (!key.TryGetProperty("time", out var t))
         {
             // A lone key at the start is common enough to let the time be implied.
-            return true;
+            if (mayOmit) return true;
+            Error(path + ".time", "is required (only the first key may leave it out, meaning 0)");
+            return false;
         }
         if (t.ValueKind != JsonValueKind.Number || !t.TryGetSingle(out time) || !float.IsFinite(time) || time < 0f)
         {

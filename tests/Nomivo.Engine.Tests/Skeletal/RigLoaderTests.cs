@@ -86,6 +86,8 @@ public sealed class RigLoaderTests
     [InlineData("\"scaleX\": 2", "\"scaleX\": \"2\"", "bones[2].scaleX: must be a number")]
     [InlineData("{ \"time\": 1, \"angle\": 90 }", "{ \"time\": 0, \"angle\": 90 }",
         "animations.swing.bones.arm.rotate[1].time: keys out of order: 0 is not after 0")]
+    [InlineData("{ \"time\": 1, \"angle\": 90 }", "{ \"angle\": 90 }",
+        "animations.swing.bones.arm.rotate[1].time: is required")]
     [InlineData("[0.42, 0, 0.58, 1]", "[1.42, 0, 0.58, 1]", "animations.swing.bones.arm.rotate[0].curve: bezier x values must lie between 0 and 1")]
     [InlineData("\"curve\": \"stepped\"", "\"curve\": \"bouncy\"", "animations.swing.bones.arm.translate[0].curve: must be \"linear\", \"stepped\"")]
     [InlineData("\"bones\": {\n        \"arm\"", "\"bones\": {\n        \"leg\"", "animations.swing.bones.leg: unknown bone 'leg'")]
@@ -104,6 +106,17 @@ public sealed class RigLoaderTests
         Assert.Contains(errors, e => e.StartsWith("tester.rig.json: " + expected, StringComparison.Ordinal));
         Assert.NotNull(data.FindBone("root"));
         Assert.NotNull(data.FindAnimation("hold"));
+    }
+
+    [Theory]
+    [InlineData("\"1\"", "must be a number")]
+    [InlineData("-1", "must not be negative")]
+    public void Bad_duration_is_reported_once_and_the_keys_decide_the_length(string value, string problem)
+    {
+        var errors = new List<string>();
+        var data = RigLoader.Parse(Rig.Replace("\"swing\": {", "\"swing\": { \"duration\": " + value + ","), "tester.rig.json", errors)!;
+        Assert.StartsWith("tester.rig.json: animations.swing.duration: " + problem, Assert.Single(errors), StringComparison.Ordinal);
+        Assert.Equal(1f, data.FindAnimation("swing")!.Duration);
     }
 
     [Fact]
