@@ -159,6 +159,14 @@ public sealed class PageScroller : Component, IPointerDownHandler, IBeginDragHan
         GoTo(target);
     }
 
+    // Hidden mid-drag, the end of the drag never arrives: settle on the nearest page now, so it shows whole again.
+    protected override void OnDisable()
+    {
+        if (!_dragging || Content == null) return;
+        _dragging = false;
+        GoTo(NearestPage(Content.AnchoredPosition.X), animate: false);
+    }
+
     private float PointerX(Vector2 screen)
     {
         var vp = Viewport;

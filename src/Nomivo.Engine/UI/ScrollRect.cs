@@ -133,6 +133,13 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
+    // Hidden mid-drag, the end of the drag never arrives: let go here, so the content settles once shown again.
+    protected override void OnDisable()
+    {
+        _dragging = false;
+        _velocity = Vector2.Zero;
+    }
+
     private Vector2 PointerLocal(Vector2 screen)
     {
         var canvas = Viewport.Canvas;

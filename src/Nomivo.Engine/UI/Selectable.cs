@@ -39,7 +39,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             if (_interactable == value) return;
             _interactable = value;
-            if (!value) _pressed = false;
+            if (!value) Release(); // a press that can no longer count still ends with its release notice
             UpdateLook(false);
         }
     }
@@ -124,7 +124,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void OnDisable()
     {
+        // The finger's lift will not reach a hidden object: the press ends here, with its notice.
+        bool wasPressed = _pressed;
         _pressed = false;
+        _pointerId = -1;
         _over = false;
         if (_scaling)
         {
@@ -133,6 +136,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             RectTransform.LocalScale = _baseScale;
         }
         ApplyTint(NormalColor);
+        if (wasPressed) Released?.Invoke();
     }
 
     private void UpdateLook(bool instant)

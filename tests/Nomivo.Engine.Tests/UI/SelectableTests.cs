@@ -74,6 +74,29 @@ public class SelectableTests
     }
 
     [Theory]
+    [InlineData("hidden")]
+    [InlineData("turned off")]
+    public void A_held_button_that_is_hidden_or_turned_off_still_reports_its_release(string how)
+    {
+        var (scene, button, panel) = BuildButton();
+        using var owner = scene;
+        var log = new List<string>();
+        button.Pressed += () => log.Add("pressed");
+        button.Released += () => log.Add("released");
+
+        button.OnPointerDown(UIScene.Pointer(scene.Screen(540, 960)));
+        // The finger's lift never reaches a hidden button (notices skip inactive objects), nor counts on a turned-off one.
+        if (how == "hidden") panel.GameObject.SetActive(false);
+        else button.Interactable = false;
+        scene.Step();
+
+        Assert.Equal(new[] { "pressed", "released" }, log);
+        Assert.False(button.IsPressed);
+        button.OnPointerUp(UIScene.Pointer(scene.Screen(540, 960)));
+        Assert.Equal(2, log.Count); // no second release
+    }
+
+    [Theory]
     [InlineData(0.1f)]
     [InlineData(0f)] // no animation: the look must still change
     public void A_disabled_button_ignores_presses_and_wears_the_disabled_tint(float duration)

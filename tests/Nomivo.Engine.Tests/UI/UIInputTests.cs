@@ -87,6 +87,66 @@ public class UIInputTests
         Assert.Equal(0, clicks);
     }
 
+    /// <summary>Drags from <paramref name="from"/> by <paramref name="by"/> pixels, hides <paramref name="screen"/> with the finger still down, lifts it, shows the screen again.</summary>
+    private static void DragThenHide(UIScene scene, RectTransform screen, Vector2 from, Vector2 by)
+    {
+        var inject = scene.Input!.Inject;
+        inject.PointerDown(from);
+        scene.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            inject.PointerMove(from + by * (i / 10f));
+            scene.Step();
+        }
+        screen.GameObject.SetActive(false);
+        scene.Step();
+        inject.PointerUp(from + by);
+        scene.Step(2);
+        screen.GameObject.SetActive(true);
+        scene.Step(60);
+    }
+
+    [Fact]
+    public void A_list_hidden_while_pulled_past_its_end_springs_back_once_shown_again()
+    {
+        using var scene = new UIScene(540, 960, input: true);
+        var screen = scene.Node("screen", new Vector2(.5f), new Vector2(400, 400));
+        var view = scene.ImageNode(screen, "view", new Vector2(.5f), new Vector2(400, 400));
+        view.GameObject.AddComponent<RectMask>();
+        var content = scene.Node(view.RectTransform, "content", new Vector2(.5f, 1), new Vector2(400, 2000));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scene.Step(2);
+
+        // Pulled down past the top end; the end of the drag never reaches the hidden list.
+        DragThenHide(scene, screen, scene.Screen(540, 900), new Vector2(0, 200));
+        Assert.False(scroll.IsDragging);
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_pager_hidden_mid_drag_settles_on_the_nearest_page()
+    {
+        using var scene = new UIScene(540, 960, input: true);
+        var screen = scene.Node("screen", new Vector2(.5f), new Vector2(600, 400));
+        var view = scene.ImageNode(screen, "view", new Vector2(.5f), new Vector2(600, 400));
+        view.GameObject.AddComponent<RectMask>();
+        var content = scene.Node(view.RectTransform, "content", Vector2.Zero, Vector2.Zero);
+        var pager = view.GameObject.AddComponent<PageScroller>();
+        pager.Content = content;
+        for (int i = 0; i < 3; i++) scene.ImageNode(content, "page", Vector2.Zero, Vector2.Zero);
+        int? reached = null;
+        pager.PageChanged += p => reached = p;
+        scene.Step(2);
+
+        // Past half a page towards the second one (the canvas is at half scale on this screen).
+        DragThenHide(scene, screen, scene.Screen(700, 960), new Vector2(-175, 0));
+        Assert.False(pager.IsDragging);
+        Assert.Equal(1, pager.CurrentPage);
+        Assert.Equal(1, reached);
+        Assert.Equal(-600, content.AnchoredPosition.X, 1);
+    }
+
     [Fact]
     public void A_flick_through_the_input_turns_the_page()
     {
