@@ -118,7 +118,12 @@ public sealed class SceneWorld
         if (active)
         {
             for (int i = 0; i < comps.Count; i++)
-                if (!comps[i].Destroyed) Wake(comps[i]);
+            {
+                var c = comps[i];
+                if (c.Destroyed) continue;
+                Wake(c);
+                i = IndexAfterCall(comps, c, i);
+            }
         }
         else
         {
@@ -129,7 +134,8 @@ public sealed class SceneWorld
                 if (c.Destroyed || !c.EnableNotified) continue;
                 c.EnableNotified = false;
                 Guard(c, "OnDisable", static x => x.CallOnDisable());
-            if (c.Traits.Observed) ObservedDisabled?.Invoke(c);
+                if (c.Traits.Observed) ObservedDisabled?.Invoke(c);
+                i = IndexAfterCall(comps, c, i);
             }
         }
         var tr = obj.Transform;
@@ -140,6 +146,14 @@ public sealed class SceneWorld
             if (child.ActiveInHierarchy != childActive) SetHierarchyActive(child, childActive);
         }
     }
+
+    /// <summary>
+    /// Where a pass over an object's components goes on after calling <paramref name="c"/> at
+    /// <paramref name="i"/>: a call that destroyed a component shifts the list, and the component that
+    /// moved into the freed place must not be skipped. The passes are safe to repeat from the start.
+    /// </summary>
+    private static int IndexAfterCall(List<Component> comps, Component c, int i) =>
+        i < comps.Count && ReferenceEquals(comps[i], c) ? i : comps.IndexOf(c);
 
     internal void DestroyObject(GameObject obj)
     {
