@@ -141,9 +141,14 @@ public sealed class SceneWorld
         var tr = obj.Transform;
         for (int i = 0; i < tr.ChildCount; i++)
         {
-            var child = tr.GetChild(i).GameObject;
+            var childTransform = tr.GetChild(i);
+            var child = childTransform.GameObject;
             bool childActive = active && child.ActiveSelf;
-            if (child.ActiveInHierarchy != childActive) SetHierarchyActive(child, childActive);
+            if (child.ActiveInHierarchy == childActive) continue;
+            SetHierarchyActive(child, childActive);
+            // A child that destroyed itself (or a sibling) shifted the list: go on from where it now
+            // stands, or from the start when it is gone; children already done are skipped above.
+            if (i >= tr.ChildCount || tr.GetChild(i) != childTransform) i = tr.IndexOfChild(childTransform);
         }
     }
 
