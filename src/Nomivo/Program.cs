@@ -26,6 +26,8 @@ public static class Program
         if (previewError != null)
         {
             Console.Error.WriteLine("nomivo: " + previewError);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
 

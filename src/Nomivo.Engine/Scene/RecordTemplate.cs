@@ -35,6 +35,14 @@ public sealed class RecordTemplate : ObjectTemplate
     private GameObject BuildNode(JsonElement rec, string path, Transform? parent)
     {
         string Where(string field) => $"{_file}: {(path.Length == 0 ? field : path + "." + field)}";
+        if (rec.ValueKind != JsonValueKind.Object)
+        {
+            // Reading fields of a number or a list would throw: report it and build an empty object in its place.
+            Errors.Add($"{_file}: {(path.Length == 0 ? "" : path + ": ")}expected an object, got {rec.ValueKind.ToString().ToLowerInvariant()}");
+            var empty = new GameObject("Unnamed");
+            if (parent != null) empty.Transform.SetParent(parent, false);
+            return empty;
+        }
         var name = rec.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "Unnamed";
         var obj = new GameObject(name);
         // Build inactive so components wake only once the whole tree is assembled.
@@ -62,6 +70,11 @@ public sealed class RecordTemplate : ObjectTemplate
             foreach (var c in comps.EnumerateArray())
             {
                 var cpath = $"components[{i++}]";
+                if (c.ValueKind != JsonValueKind.Object)
+                {
+                    Errors.Add($"{Where(cpath)}: expected an object, got {c.ValueKind.ToString().ToLowerInvariant()}");
+                    continue;
+                }
                 if (!c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
                 {
                     Errors.Add($"{Where(cpath + ".type")}: missing component type");

@@ -118,7 +118,12 @@ public sealed class SceneWorld
         if (active)
         {
             for (int i = 0; i < comps.Count; i++)
-                if (!comps[i].Destroyed) Wake(comps[i]);
+            {
+                var c = comps[i];
+                if (c.Destroyed) continue;
+                Wake(c);
+                i = IndexAfterCall(comps, c, i);
+            }
         }
         else
         {
@@ -129,17 +134,31 @@ public sealed class SceneWorld
                 if (c.Destroyed || !c.EnableNotified) continue;
                 c.EnableNotified = false;
                 Guard(c, "OnDisable", static x => x.CallOnDisable());
-            if (c.Traits.Observed) ObservedDisabled?.Invoke(c);
+                if (c.Traits.Observed) ObservedDisabled?.Invoke(c);
+                i = IndexAfterCall(comps, c, i);
             }
         }
         var tr = obj.Transform;
         for (int i = 0; i < tr.ChildCount; i++)
         {
-            var child = tr.GetChild(i).GameObject;
+            var childTransform = tr.GetChild(i);
+            var child = childTransform.GameObject;
             bool childActive = active && child.ActiveSelf;
-            if (child.ActiveInHierarchy != childActive) SetHierarchyActive(child, childActive);
+            if (child.ActiveInHierarchy == childActive) continue;
+            SetHierarchyActive(child, childActive);
+            // A child that destroyed itself (or a sibling) shifted the list: go on from where it now
+            // stands, or from the start when it is gone; children already done are skipped above.
+            if (i >= tr.ChildCount || tr.GetChild(i) != childTransform) i = tr.IndexOfChild(childTransform);
         }
     }
+
+    /// <summary>
+    /// Where a pass over an object's components goes on after calling <paramref name="c"/> at
+    /// <paramref name="i"/>: a call that destroyed a component shifts the list, and the component that
+    /// moved into the freed place must not be skipped. The passes are safe to repeat from the start.
+    /// </summary>
+    private static int IndexAfterCall(List<Component> comps, Component c, int i) =>
+        i < comps.Count && ReferenceEquals(comps[i], c) ? i : comps.IndexOf(c);
 
     internal void DestroyObject(GameObject obj)
     {

@@ -28,6 +28,7 @@ public sealed class Transform
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
+    internal int IndexOfChild(Transform child) => _children.IndexOf(child);
 
     public Transform Root
     {

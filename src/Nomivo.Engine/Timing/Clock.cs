@@ -10,6 +10,7 @@ public sealed class Clock
     public const float MaxFrameDelta = 0.1f;
 
     private float _timeScale = 1f;
+    private float _fixedDelta = DefaultFixedDelta;
 
     /// <summary>Scaled seconds of the current frame (clamped, then multiplied by the time scale).</summary>
     public float DeltaTime { get; private set; }
@@ -23,7 +24,17 @@ public sealed class Clock
     /// <summary>Real time since start.</summary>
     public double UnscaledTime { get; private set; }
 
-    public float FixedDeltaTime { get; set; } = DefaultFixedDelta;
+    /// <summary>Seconds of one fixed step; must be a positive, finite number (zero would never empty the step queue).</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDelta;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "fixed delta must be a positive number of seconds");
+            _fixedDelta = value;
+        }
+    }
 
     /// <summary>The time of the fixed step being run (advances by FixedDeltaTime per step).</summary>
     public double FixedTime { get; private set; }
@@ -38,8 +49,9 @@ public sealed class Clock
         get => _timeScale;
         set
         {
-            if (float.IsNaN(value) || value < 0f)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be zero or positive");
+            // An endless scale would queue endless fixed steps in a single frame.
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be zero or a finite positive number");
             _timeScale = value;
         }
     }

@@ -50,6 +50,34 @@ public sealed class ActivationTests : IDisposable
         Assert.Equal(new[] { "c:OnDisable" }, Probe.Log);
     }
 
+    /// <summary>Destroys its own object when shown or hidden, as a one-shot popup does.</summary>
+    private sealed class SelfDestroyer : Component
+    {
+        public bool OnShow;
+        protected override void OnEnable() { if (OnShow) GameObject.Destroy(GameObject); }
+        protected override void OnDisable() { if (!OnShow) GameObject.Destroy(GameObject); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_destroying_itself_in_the_cascade_does_not_leave_its_next_sibling_behind(bool onShow)
+    {
+        var root = Make("root");
+        if (onShow) root.SetActive(false);
+        var first = new GameObject("first");
+        first.Transform.SetParent(root.Transform, false);
+        first.AddComponent(new SelfDestroyer { OnShow = onShow });
+        var next = Make("next", root);
+        Probe.Log.Clear();
+
+        root.SetActive(onShow);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(onShow, next.ActiveInHierarchy);
+        Assert.Contains(onShow ? "next:OnEnable" : "next:OnDisable", Probe.Log);
+        Assert.Equal(1, root.Transform.ChildCount);
+    }
+
     [Fact]
     public void Search_by_type_respects_inactive_flag_and_destruction()
     {

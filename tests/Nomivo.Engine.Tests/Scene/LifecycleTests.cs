@@ -120,6 +120,41 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, Probe.Log.Count(s => s == "a:OnEnable"));
     }
 
+    /// <summary>Destroys itself from one lifecycle call, as a duplicate that makes way does.</summary>
+    private sealed class SelfRemover : Component
+    {
+        public string When = "";
+        protected override void Awake() { if (When == "Awake") GameObject.Destroy(this); }
+        protected override void OnEnable() { if (When == "OnEnable") GameObject.Destroy(this); }
+        protected override void OnDisable() { if (When == "OnDisable") GameObject.Destroy(this); }
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("OnDisable")]
+    public void A_component_destroying_itself_mid_pass_does_not_cost_the_next_one_its_calls(string when)
+    {
+        var go = new GameObject("a");
+        bool startsInactive = when != "OnDisable";
+        if (startsInactive) go.SetActive(false);
+        go.AddComponent(new SelfRemover { When = when });
+        go.AddComponent(new Probe { Label = "next" });
+        Probe.Log.Clear();
+
+        if (startsInactive)
+        {
+            go.SetActive(true);
+            Assert.Equal(new[] { "next:Awake", "next:OnEnable" }, Probe.Log);
+        }
+        else
+        {
+            go.SetActive(false);
+            Assert.Equal(new[] { "next:OnDisable" }, Probe.Log);
+        }
+        Assert.Equal(1, go.ComponentCount);
+    }
+
     [Fact]
     public void Scene_change_keeps_only_objects_marked_to_survive()
     {

@@ -52,4 +52,26 @@ public sealed class RecordTemplateTests : IDisposable
         Assert.NotSame(plate, copy);
         Assert.Equal(7, copy.GetComponent<Marker>()!.Value);
     }
+
+    [Theory]
+    [InlineData("""{ "name": "plate", "children": [ 5, { "name": "rim" } ] }""", "dishes.json: children[0]: expected an object, got number")]
+    [InlineData("""{ "name": "plate", "components": [ "Marker" ], "children": [ { "name": "rim" } ] }""", "dishes.json: components[0]: expected an object, got string")]
+    [InlineData("""{ "name": "plate", "children": [ { "name": "rim", "children": [ [1] ] } ] }""", "dishes.json: children[0].children[0]: expected an object, got array")]
+    public void An_entry_that_is_not_an_object_is_reported_and_the_rest_is_built(string record, string error)
+    {
+        var template = new RecordTemplate("dishes.json", JsonDocument.Parse(record).RootElement, new ComponentRegistry());
+        var plate = template.Instantiate();
+        Assert.Equal(new[] { error }, template.Errors);
+        Assert.True(plate.ActiveInHierarchy);
+        Assert.NotNull(plate.FindChild("rim"));
+    }
+
+    [Fact]
+    public void A_record_that_is_not_an_object_builds_an_empty_object_with_one_error()
+    {
+        var template = new RecordTemplate("dishes.json", JsonDocument.Parse("[1, 2]").RootElement, new ComponentRegistry());
+        var obj = template.Instantiate();
+        Assert.Equal(new[] { "dishes.json: expected an object, got array" }, template.Errors);
+        Assert.Equal(0, obj.Transform.ChildCount);
+    }
 }

@@ -1,4 +1,5 @@
 using Nomivo.Engine.Hosting;
+using Nomivo.Engine.Timing;
 
 namespace Nomivo.Engine.Tests.Timing;
 
@@ -32,9 +33,26 @@ public sealed class ClockTests : IDisposable
     [Theory]
     [InlineData(-0.5f)]
     [InlineData(float.NaN)]
-    public void A_negative_or_undefined_time_scale_is_refused(float scale)
+    [InlineData(float.PositiveInfinity)]
+    public void A_negative_endless_or_undefined_time_scale_is_refused(float scale)
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => _host.Context.Clock.TimeScale = scale);
-        Assert.Contains("time scale must be zero or positive", e.Message);
+        Assert.Contains("time scale must be zero or a finite positive number", e.Message);
+        Assert.Equal(1f, _host.Context.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_fixed_delta_that_would_stall_or_stop_the_steps_is_refused(float delta)
+    {
+        var clock = _host.Context.Clock;
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => clock.FixedDeltaTime = delta);
+        Assert.Contains("fixed delta must be a positive number of seconds", e.Message);
+        Assert.Equal(Clock.DefaultFixedDelta, clock.FixedDeltaTime);
+        _host.Step(0.05f); // two steps, as ever; a zero delta would never leave this frame
+        Assert.Equal(0.04, clock.FixedTime, 5);
     }
 }

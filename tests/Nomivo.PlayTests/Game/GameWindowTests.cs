@@ -47,6 +47,9 @@ public sealed class GameWindowTests
     [InlineData("--frames zero", "nomivo: --frames needs a positive whole number, got 'zero'")]
     // A picture a run without a window cannot make: refused before running, not reported after as done.
     [InlineData("--headless --frames 2 --capture out.png", "nomivo: --capture needs a window; it cannot be used with --headless")]
+    // Values of the preview flags are checked by the game itself, and get the usage too.
+    [InlineData("--preview-rig demo --time abc", "nomivo: --time needs a number of seconds, got 'abc'")]
+    [InlineData("--eating-preview xyz", "nomivo: --eating-preview: unknown view 'xyz' (use table, hold, bite, drop)")]
     public void A_bad_flag_exits_with_code_2_and_the_usage(string line, string message)
     {
         var result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null, line.Split(' '));
