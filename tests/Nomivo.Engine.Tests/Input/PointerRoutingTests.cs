@@ -188,4 +188,36 @@ public class PointerRoutingTests
     {
         public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void Two_fingers_each_drag_and_release_their_own_object()
+    {
+        using var f = new InputFixture();
+        var left = f.Target("Left", new Vector2(-2f, 0f)).GetComponent<PointerRecorder>()!;
+        var right = f.Target("Right", new Vector2(2f, 0f)).GetComponent<PointerRecorder>()!;
+        f.Inject.PointerDown(Screen(-2f, 0f), id: 1);
+        f.Inject.PointerDown(Screen(2f, 0f), id: 2);
+        f.Frame(2);
+        f.Inject.PointerMove(Screen(-2f, 3f), id: 1);
+        f.Inject.PointerMove(Screen(2f, -3f), id: 2);
+        f.Frame(2);
+        Assert.Equal(2, f.System.TouchCount);
+        Assert.Equal(-2f, left.LastDragWorld.X, 3);
+        Assert.Equal(3f, left.LastDragWorld.Y, 3);
+        Assert.Equal(2f, right.LastDragWorld.X, 3);
+        Assert.Equal(-3f, right.LastDragWorld.Y, 3);
+
+        // Lifting one finger ends only its own press; the other keeps dragging.
+        f.Inject.PointerUp(Screen(-2f, 3f), id: 1);
+        f.Inject.PointerMove(Screen(1f, -3f), id: 2);
+        f.Frame(2);
+        Assert.Equal(new[] { "Left:up", "Left:end-drag" }, f.Log.Where(l => l.StartsWith("Left:") && (l.EndsWith("up") || l.EndsWith("end-drag"))));
+        Assert.DoesNotContain(f.Log, l => l.StartsWith("Right:up") || l.StartsWith("Right:end-drag"));
+        Assert.Equal(1f, right.LastDragWorld.X, 3);
+        f.Inject.PointerUp(Screen(1f, -3f), id: 2);
+        f.Frame(2);
+        Assert.Contains("Right:up", f.Log);
+        Assert.Equal(0, f.System.TouchCount);
+        Assert.Empty(f.Errors);
+    }
 }

@@ -107,6 +107,55 @@ public class TriggerTests
         Assert.Equal(0, f.World.TouchingPairCount);
     }
 
+    private sealed class RemoveOnEnter : Component, ITriggerEnter2D
+    {
+        public void OnTriggerEnter2D(Collider2D other) => GameObject.Destroy(other.GameObject);
+    }
+
+    [Fact]
+    public void An_area_that_removes_the_piece_on_enter_still_ends_every_pair_of_that_piece()
+    {
+        // A piece dropped where two areas overlap; the first to hear it takes it away (a mouth eating).
+        using var f = new PhysicsFixture();
+        f.Box("Mouth", new Vector2(-0.3f, 0f), Vector2.One, trigger: true).Obj.AddComponent<RemoveOnEnter>();
+        f.Box("Dip", new Vector2(0.3f, 0f), Vector2.One, trigger: true);
+        f.Frames(2);
+        var piece = f.Box("Piece", Vector2.Zero, new Vector2(0.4f), RigidbodyType2D.Kinematic);
+        f.Frames(3);
+
+        Assert.True(piece.Obj.IsDestroyed);
+        Assert.Empty(f.Errors);
+        Assert.Equal(new[] { "Mouth:trigger-enter:Piece", "Mouth:trigger-exit:Piece" }, f.Log.Where(l => l.StartsWith("Mouth:")));
+        Assert.Equal(new[] { "Dip:trigger-enter:Piece", "Dip:trigger-exit:Piece" }, f.Log.Where(l => l.StartsWith("Dip:")));
+        // The removed piece hears nothing more once it is gone (at most the enters dispatched before).
+        Assert.DoesNotContain(f.Log, l => l.StartsWith("Piece:trigger-exit"));
+        Assert.DoesNotContain("Piece:trigger-enter:Mouth", f.Log);
+        Assert.Equal(0, f.World.TouchingPairCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_area_moved_onto_a_sleeping_piece_enters_and_moved_away_exits(bool kinematicArea)
+    {
+        // The solver never wakes a resting piece for a sensor placed on it; the trigger pass must see it anyway.
+        using var f = new PhysicsFixture();
+        f.Box("Table", new Vector2(0f, -0.5f), new Vector2(10f, 1f), record: false);
+        var area = f.Box("Area", new Vector2(4f, 3f), Vector2.One, kinematicArea ? RigidbodyType2D.Kinematic : null, trigger: true);
+        var piece = f.Box("Piece", new Vector2(0f, 0.2f), new Vector2(0.4f), RigidbodyType2D.Dynamic);
+        piece.Body!.GravityScale = 1f;
+        f.Frames(240);
+        Assert.False(piece.Body.IsAwake, "the piece came to rest and sleeps");
+        f.Log.Clear();
+
+        area.Obj.Transform.Position = new Vector2(0f, 0.7f); // over the piece, clear of the table
+        f.Frames(3);
+        Assert.Equal(new[] { "Area:trigger-enter:Piece" }, f.Log.Where(l => l.StartsWith("Area:")));
+        area.Obj.Transform.Position = new Vector2(4f, 3f);
+        f.Frames(3);
+        Assert.Equal(new[] { "Area:trigger-enter:Piece", "Area:trigger-exit:Piece" }, f.Log.Where(l => l.StartsWith("Area:")));
+    }
+
     [Fact]
     public void Exit_of_a_disabled_collider_arrives_in_the_same_frame_even_when_no_step_runs()
     {

@@ -195,4 +195,27 @@ public class TweenLifetimeTests
         Assert.Equal(6, _rig.Manager.PooledCount);
         Assert.Equal(4, _rig.Manager.ActiveCount);
     }
+
+    [Fact]
+    public void Restarting_from_its_own_on_complete_plays_it_again()
+    {
+        // A pulse that repeats a set number of times by restarting itself when it ends.
+        int completes = 0;
+        TweenHandle pulse = default;
+        pulse = _rig.Value(_box, 1f, 0.5f).OnComplete(() =>
+        {
+            completes++;
+            if (completes < 3) pulse.Restart();
+        });
+
+        _rig.Run(0.75f);
+        Assert.Equal(1, completes);
+        Assert.True(pulse.IsActive);
+        Assert.Equal(0.5f, _box.Value, 3); // a quarter second into the second pass, from the start value 0
+        _rig.Run(2f);
+        Assert.Equal(3, completes);
+        Assert.False(pulse.IsActive);
+        Assert.Equal(1f, _box.Value);
+        Assert.Empty(_rig.Errors);
+    }
 }
