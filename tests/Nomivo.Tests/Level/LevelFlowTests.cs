@@ -33,6 +33,22 @@ public sealed class LevelFlowTests
         Assert.Equal(0, level.game.Count("LevelManager.IncrementLevel: 2"));
     }
 
+    // Every shipped level must be winnable by feeding what is asked: a level whose request could never be fed
+    // (a food or dip missing from its table, a locked dish holding the only portion) stalls or fails here.
+    [Fact]
+    public void The_driver_wins_every_shipped_level_in_a_row_and_the_list_wraps_round_to_the_first()
+    {
+        using var level = new LevelGame(p_logs: false);
+        int shipped = level.game.Level.MasterLevelData!.mainLevels.Count;
+        var driver = level.Drive(p_levels: shipped + 1);
+        level.UntilLevelsEnded(driver, shipped + 1, (shipped + 1) * 240f);
+
+        Assert.Equal(shipped + 1, driver.LevelsWon);
+        Assert.Equal(0, driver.LevelsLost);
+        Assert.Equal(0, level.Count(GameplayAction.FeedWrong));
+        Assert.Equal(shipped + 1, level.StoredLevel);
+    }
+
     // Tables where dishes stand with sauce bowls near the middle of the disc (the seeds deal foods and dips that once
     // led a carry across a bowl nobody asked for): a piece is lifted over the bowls, not dragged through them.
     [Theory]
