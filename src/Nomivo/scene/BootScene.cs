@@ -47,7 +47,12 @@ public static class BootScene
         context.World.LoadScene("Boot", _ =>
         {
             var cam = new GameObject("Main Camera");
-            cam.AddComponent<Camera>().BackgroundColor = UIBuilder.Ink;
+            // The camera keeps its height: the play area's scaler fits screens narrower than the design
+            // itself, shrinking the table and the character and lowering them so the desk reaches the bottom.
+            // A camera that also widened to keep the design width would shrink them twice on tall phones.
+            var camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = UIBuilder.Ink;
+            camera.FitArea = null;
             GameObject.DontDestroyOnLoad(cam);
 
             new GameObject("RuntimeConfig").AddComponent<RuntimeConfig>();

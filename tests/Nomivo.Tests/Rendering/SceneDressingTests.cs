@@ -30,6 +30,39 @@ public sealed class SceneDressingTests
         Assert.Equal(1f - p_drop, area.Transform.LocalPosition.Y, 4);
     }
 
+    // Phones come taller than the reference screen: the desk in front of the character must still fill the
+    // screen's width and reach its bottom edge, with no bare wall beside or below it.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1080, 2400)]
+    [InlineData(1440, 1920)]
+    public void TheDeskFillsTheScreenWidthAndReachesItsBottomOnTallAndWideScreens(int p_width, int p_height)
+    {
+        using var level = new Nomivo.Tests.Level.LevelGame(p_logs: false);
+        level.Level.LoadMainGame();
+        level.game.Until(() => level.Level.IsInProgress, 20f, "the level start");
+        var cam = Camera.Main!;
+        cam.PixelSize = new Point(p_width, p_height);
+        level.game.Frames(3);
+
+        var desk = GameObject.Find("TableTop")!.GetComponent<SpriteRenderer>()!;
+        var size = desk.Size ?? desk.Sprite!.Size;
+        var world = desk.Transform.LocalToWorld;
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue;
+        foreach (var corner in new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f) })
+        {
+            var p = Vector2.Transform((corner + new Vector2(0.5f) - desk.Sprite!.Pivot) * size, world);
+            left = MathF.Min(left, p.X);
+            right = MathF.Max(right, p.X);
+            bottom = MathF.Min(bottom, p.Y);
+        }
+        var half = cam.HalfExtents;
+        var centre = cam.Transform.Position;
+        Assert.True(left <= centre.X - half.X && right >= centre.X + half.X, $"the desk spans {left}..{right}, the screen {centre.X - half.X}..{centre.X + half.X}");
+        Assert.True(bottom <= centre.Y - half.Y, $"the desk ends at {bottom}, above the screen's bottom at {centre.Y - half.Y}");
+    }
+
     [Fact]
     public void TheMainBackgroundSwitchesBetweenBehindOnTopAndHidden()
     {
