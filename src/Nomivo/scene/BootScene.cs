@@ -103,6 +103,7 @@ public static class BootScene
         root.SetActive(false);
         var manager = root.AddComponent<BackgroundManager>();
         manager.m_gameBackground = Backdrop(root.Transform, "GameBackground", GAME_BACKGROUND, -10);
+        manager.m_gameBackground.GetComponent<BackgroundCoverFitter>()!.m_keepTop = true;
         manager.m_mainBackground = Backdrop(root.Transform, "MainBackground", MAIN_BACKGROUND, GlobalVars.SORT_ORDER_BG_MAIN_NORMAL);
         // The upper floor's backdrop shares the menu picture until it has its own.
         manager.m_secondaryBackground = Backdrop(root.Transform, "SecondaryBackground", MAIN_BACKGROUND, -3);

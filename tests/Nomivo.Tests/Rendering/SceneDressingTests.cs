@@ -37,7 +37,7 @@ public sealed class SceneDressingTests
     [InlineData(1080, 2340)]
     [InlineData(1080, 2400)]
     [InlineData(1440, 1920)]
-    public void TheDeskFillsTheScreenWidthAndReachesItsBottomOnTallAndWideScreens(int p_width, int p_height)
+    public void TheDeskFillsTheScreenWidthAndReachesItsBottomAndTheRoomHangsFromTheTopOnTallAndWideScreens(int p_width, int p_height)
     {
         using var level = new Nomivo.Tests.Level.LevelGame(p_logs: false);
         level.Level.LoadMainGame();
@@ -61,6 +61,14 @@ public sealed class SceneDressingTests
         var centre = cam.Transform.Position;
         Assert.True(left <= centre.X - half.X && right >= centre.X + half.X, $"the desk spans {left}..{right}, the screen {centre.X - half.X}..{centre.X + half.X}");
         Assert.True(bottom <= centre.Y - half.Y, $"the desk ends at {bottom}, above the screen's bottom at {centre.Y - half.Y}");
+
+        // The room behind covers the screen and hangs from its top edge: what a wide screen cuts off falls
+        // behind the desk, and the sign and shelf stay clear of the HUD.
+        var room = GameObject.Find("GameBackground")!.GetComponent<SpriteRenderer>()!;
+        float k = room.Transform.LossyScale.Y;
+        float roomTop = room.Transform.Position.Y + k * room.Sprite!.Size.Y * (1f - room.Sprite.Pivot.Y);
+        Assert.Equal(centre.Y + half.Y, roomTop, 3);
+        Assert.True(k * room.Sprite.Size.X >= 2f * half.X - 0.001f, "the room covers the screen's width");
     }
 
     [Fact]
