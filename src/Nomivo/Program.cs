@@ -18,7 +18,10 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
-        var settings = options.ToHostSettings(new HostSettings { Seed = Environment.TickCount });
+        // Drawn no wider than 9:16, the phone shape every screen is laid out for: a tablet, a landscape window
+        // or a monitor in fullscreen shows the game upright between side bars, not a zoomed, cut-off room.
+        // Taller phones fill the window (the play area's scaler fits them).
+        var settings = options.ToHostSettings(new HostSettings { Seed = Environment.TickCount, MaxAspect = 9f / 16f });
         if (Nomivo.Audio.AudioCueTool.Wants(settings)) return Nomivo.Audio.AudioCueTool.Run(settings);
 
         var previewError = Nomivo.Scene.RigPreviewScene.Validate(settings)

@@ -92,8 +92,11 @@ public sealed class BootToMenuTests : IDisposable
         Assert.True(Picture.Near(accept, Tomato, 40), $"expected the tomato Accept button, got {accept}");
     }
 
-    [Fact]
-    public void ARealClickOnPlayStartsALevelInTheStreamingRoom()
+    // A landscape window shows the game between side bars: the click lands where the button is drawn.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void ARealClickOnPlayStartsALevelInTheStreamingRoom(int width, int height)
     {
         var prefs = new PreferenceStore(Path.Combine(_dir, "data"));
         prefs.SetBool("GDPR", true);
@@ -115,8 +118,11 @@ public sealed class BootToMenuTests : IDisposable
                 }
                 var window = Xdo.FindWindow(display, "Nomivo", TimeSpan.FromSeconds(30));
                 Thread.Sleep(600);
-                // The Play button's centre: design pixels (540, 1634) of 1080 × 1920, in a 540 × 960 window.
-                Xdo.Click(display, window, 270, 817);
+                // The Play button's centre: design pixels (540, 1634) of 1080 × 1920, in the picture drawn at
+                // the window's height, no wider than 9:16 and centred.
+                double scale = Math.Min(height / 1920.0, width / 1080.0);
+                int bar = (width - (int)Math.Round(1080 * scale)) / 2;
+                Xdo.Click(display, window, bar + (int)Math.Round(540 * scale), (int)Math.Round(1634 * scale));
             }
             catch (Exception e) when (e is TimeoutException or InvalidOperationException)
             {
@@ -131,7 +137,8 @@ public sealed class BootToMenuTests : IDisposable
             // than the rest to start after the click, however fast or slow the frames come.
             result = ChildProcess.RunDll(ChildProcess.GameDll(), Timeout, null,
                 line => { if (line.Contains("LevelManager.HandleMainMenu: Called.", StringComparison.Ordinal)) menuUp.Set(); },
-                "--frames", "2400", "--fixed-step", "--logs", "--capture", png, "--data-dir", Path.Combine(_dir, "data"));
+                "--frames", "2400", "--fixed-step", "--logs", "--capture", png, "--data-dir", Path.Combine(_dir, "data"),
+                "--window", $"{width}x{height}");
         }
         finally
         {
@@ -142,7 +149,7 @@ public sealed class BootToMenuTests : IDisposable
         Assert.True(result.ExitCode == 0, result.Stderr);
         Assert.Contains("LevelManager.ChangeState: InProgress", result.Stdout);
 
-        Keep(png, "level-540x960.png");
+        Keep(png, $"level-{width}x{height}.png");
         using var picture = new Picture(png);
         // A level is up: the wooden counter and turning table fill the bottom, the streamer's room the wall.
         var counter = picture.Mean(0.05, 0.80, 0.03, 0.01);

@@ -156,19 +156,19 @@ public sealed class DesktopHost : Game
 
         var input = Context.Services.Get<Input.InputSystem>();
         if (input != null) input.WindowActive = IsActive;
+        var content = ContentRect();
+        if (input != null) input.ScreenOrigin = content.Location;
         var camera = Context.Services.Get<RenderSystem>()?.MainCamera;
         if (camera != null && camera.TargetTexture == null)
         {
-            // Screen-to-world conversions in this frame's update see the real window size.
-            var pp = GraphicsDevice.PresentationParameters;
-            camera.PixelSize = new Point(Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+            // Screen-to-world conversions in this frame's update see the real picture size.
+            camera.PixelSize = content.Size;
         }
 
-        var size = GraphicsDevice.PresentationParameters;
         if (_app != null)
         {
-            _app.ScreenWidth = size.BackBufferWidth;
-            _app.ScreenHeight = size.BackBufferHeight;
+            _app.ScreenWidth = content.Width;
+            _app.ScreenHeight = content.Height;
             if (!_settings.FixedStep) WaitForFrameSlot(_app.TargetFrameRate);
         }
 
@@ -181,6 +181,22 @@ public sealed class DesktopHost : Game
         }
         else Context.Tick(dt);
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Where the game's picture goes in the window: all of it, or a centred column no wider than
+    /// <see cref="HostSettings.MaxAspect"/> allows.
+    /// </summary>
+    private Rectangle ContentRect()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
+        if (_settings.MaxAspect is float max && max > 0f && w > h * max)
+        {
+            int cw = Math.Max(1, (int)MathF.Round(h * max));
+            return new Rectangle((w - cw) / 2, 0, cw, h);
+        }
+        return new Rectangle(0, 0, w, h);
     }
 
     /// <summary>
@@ -200,8 +216,8 @@ public sealed class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
+        var content = ContentRect();
+        int w = content.Width, h = content.Height;
         if (_frame == null || _frame.Width != w || _frame.Height != h)
         {
             _frame?.Dispose();
@@ -220,9 +236,10 @@ public sealed class DesktopHost : Game
         else Context.Services.Require<RenderSystem>().Draw(_draw, _frame);
 
         GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(Color.Black);
+        // The side bars, when the window is wider than the picture, take the camera's backdrop colour.
+        GraphicsDevice.Clear(Context.Services.Get<RenderSystem>()?.MainCamera?.BackgroundColor ?? Color.Black);
         _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
-        _blit.Draw(_frame, new Rectangle(0, 0, w, h), Color.White);
+        _blit.Draw(_frame, content, Color.White);
         _blit.End();
         base.Draw(gameTime);
 

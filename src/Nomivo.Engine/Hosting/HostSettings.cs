@@ -19,6 +19,12 @@ public sealed class HostSettings
     public string Title { get; init; } = "Nomivo";
     public bool Headless { get; init; }
 
+    /// <summary>
+    /// Widest picture shape (width ÷ height) the game is drawn at; a wider window shows it centred between
+    /// side bars (a portrait game on a landscape monitor). Null fills the window at any shape.
+    /// </summary>
+    public float? MaxAspect { get; init; }
+
     /// <summary>Flags of tools and previews, by flag name (a switch maps to "").</summary>
     public IReadOnlyDictionary<string, string> Extras { get; init; } = new Dictionary<string, string>();
 

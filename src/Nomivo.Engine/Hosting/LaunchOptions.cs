@@ -61,6 +61,7 @@ public sealed record LaunchOptions
             Logs = Logs || d.Logs,
             Title = d.Title,
             Headless = Headless || d.Headless,
+            MaxAspect = d.MaxAspect,
             Extras = Extras,
         };
     }

@@ -108,6 +108,9 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>Set by the host: while false the mouse is ignored (a held press is cancelled).</summary>
     public bool WindowActive { get; set; } = true;
 
+    /// <summary>Where the game's picture starts in the window, in window pixels (side bars push it in).</summary>
+    public Point ScreenOrigin { get; set; }
+
     /// <summary>Off: only the first finger (pointer 0) is tracked; fingers already down beyond it are cancelled.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
@@ -419,7 +422,7 @@ public sealed class InputSystem : IEngineSystem
                         _fingerOfTouch.Remove(loc.Id);
                         _fingerTaken[finger] = false;
                     }
-                    _samples.Add(new Sample(finger, loc.Position, !released, isMouse: false, canceled: false));
+                    _samples.Add(new Sample(finger, loc.Position - ScreenOrigin.ToVector2(), !released, isMouse: false, canceled: false));
                 }
             }
             catch (Exception ex)
@@ -432,7 +435,7 @@ public sealed class InputSystem : IEngineSystem
         try
         {
             var m = Mouse.GetState();
-            _samples.Add(new Sample(0, new Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed, isMouse: true, canceled: false));
+            _samples.Add(new Sample(0, new Vector2(m.X - ScreenOrigin.X, m.Y - ScreenOrigin.Y), m.LeftButton == ButtonState.Pressed, isMouse: true, canceled: false));
         }
         catch (Exception ex)
         {
