@@ -124,17 +124,24 @@ public class UIInputTests
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
     }
 
+    /// <summary>A masked 600 × 400 pager of three pages under <paramref name="p_parent"/>.</summary>
+    private static (PageScroller Pager, RectTransform Content) ThreePages(UIScene p_scene, RectTransform p_parent)
+    {
+        var view = p_scene.ImageNode(p_parent, "view", new Vector2(.5f), new Vector2(600, 400));
+        view.GameObject.AddComponent<RectMask>();
+        var content = p_scene.Node(view.RectTransform, "content", Vector2.Zero, Vector2.Zero);
+        var pager = view.GameObject.AddComponent<PageScroller>();
+        pager.Content = content;
+        for (int i = 0; i < 3; i++) p_scene.ImageNode(content, "page", Vector2.Zero, Vector2.Zero);
+        return (pager, content);
+    }
+
     [Fact]
     public void A_pager_hidden_mid_drag_settles_on_the_nearest_page()
     {
         using var scene = new UIScene(540, 960, input: true);
         var screen = scene.Node("screen", new Vector2(.5f), new Vector2(600, 400));
-        var view = scene.ImageNode(screen, "view", new Vector2(.5f), new Vector2(600, 400));
-        view.GameObject.AddComponent<RectMask>();
-        var content = scene.Node(view.RectTransform, "content", Vector2.Zero, Vector2.Zero);
-        var pager = view.GameObject.AddComponent<PageScroller>();
-        pager.Content = content;
-        for (int i = 0; i < 3; i++) scene.ImageNode(content, "page", Vector2.Zero, Vector2.Zero);
+        var (pager, content) = ThreePages(scene, screen);
         int? reached = null;
         pager.PageChanged += p => reached = p;
         scene.Step(2);
@@ -151,12 +158,7 @@ public class UIInputTests
     public void A_flick_through_the_input_turns_the_page()
     {
         using var scene = new UIScene(540, 960, input: true);
-        var view = scene.ImageNode(scene.Root, "view", new Vector2(.5f), new Vector2(600, 400));
-        view.GameObject.AddComponent<RectMask>();
-        var content = scene.Node(view.RectTransform, "content", Vector2.Zero, Vector2.Zero);
-        var pager = view.GameObject.AddComponent<PageScroller>();
-        pager.Content = content;
-        for (int i = 0; i < 3; i++) scene.ImageNode(content, "page", Vector2.Zero, Vector2.Zero);
+        var (pager, content) = ThreePages(scene, scene.Root);
         int? reached = null;
         pager.PageChanged += p => reached = p;
         scene.Step(2);
