@@ -53,15 +53,7 @@ public sealed class SkeletonGraphicTests : IDisposable
         {
             graphic.RectTransform.SizeDelta = size;
             _scene.Step();
-            var m = graphic.FigureToCanvas(anim.Skeleton);
-            var a = Vector2.Transform(min, m);
-            var b = Vector2.Transform(max, m);
-            var rect = graphic.RectTransform.Rect;
-            // Fills one side exactly and stays inside on the other, centred.
-            Assert.True(MathF.Abs((b.X - a.X) - rect.Width) < 0.5f || MathF.Abs((b.Y - a.Y) - rect.Height) < 0.5f,
-                $"figure spans {b - a} in a {rect.Size} rectangle");
-            Assert.True(b.X - a.X <= rect.Width + 0.5f && b.Y - a.Y <= rect.Height + 0.5f, $"figure spans {b - a} in a {rect.Size} rectangle");
-            Assert.True(Vector2.Distance((a + b) * 0.5f, rect.Center) < 0.5f);
+            AssertFitted(graphic, anim.Skeleton, min, max);
         }
     }
 
@@ -84,12 +76,20 @@ public sealed class SkeletonGraphicTests : IDisposable
         Assert.True((posedMax.X - posedMin.X) * 2f < max.X - min.X);
 
         graphic.FitToRect = true;
-        var m = graphic.FigureToCanvas(anim.Skeleton);
-        var a = Vector2.Transform(min, m);
-        var b = Vector2.Transform(max, m);
-        var rect = graphic.RectTransform.Rect;
+        AssertFitted(graphic, anim.Skeleton, min, max);
+    }
+
+    /// <summary>The box <paramref name="p_min"/>..<paramref name="p_max"/> of the figure fills one side of the
+    /// graphic's rectangle exactly, stays inside it on the other, and is centred.</summary>
+    private static void AssertFitted(SkeletonGraphic p_graphic, Skeleton p_skeleton, Vector2 p_min, Vector2 p_max)
+    {
+        var m = p_graphic.FigureToCanvas(p_skeleton);
+        var a = Vector2.Transform(p_min, m);
+        var b = Vector2.Transform(p_max, m);
+        var rect = p_graphic.RectTransform.Rect;
         Assert.True(MathF.Abs((b.X - a.X) - rect.Width) < 0.5f || MathF.Abs((b.Y - a.Y) - rect.Height) < 0.5f,
-            $"setup figure spans {b - a} in a {rect.Size} rectangle");
+            $"figure spans {b - a} in a {rect.Size} rectangle");
+        Assert.True(b.X - a.X <= rect.Width + 0.5f && b.Y - a.Y <= rect.Height + 0.5f, $"figure spans {b - a} in a {rect.Size} rectangle");
         Assert.True(Vector2.Distance((a + b) * 0.5f, rect.Center) < 0.5f);
     }
 }
